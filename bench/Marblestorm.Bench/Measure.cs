@@ -1,0 +1,28 @@
+using System.Diagnostics;
+
+namespace Marblestorm.Bench;
+
+/// <summary>Times repeated runs of a frame and counts what they allocate on every thread.</summary>
+public static class Measure
+{
+    public readonly record struct Result(double MedianMicroseconds, long AllocatedBytesPerRun);
+
+    /// <summary>Runs <paramref name="warmup"/> untimed iterations, then <paramref name="runs"/> timed ones.</summary>
+    public static Result Frames(Action frame, int warmup, int runs)
+    {
+        for (int i = 0; i < warmup; i++) frame();
+        var times = new double[runs];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < runs; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Array.Sort(times);
+        return new Result(times[runs / 2], allocated / runs);
+    }
+}

@@ -1,0 +1,15 @@
+using Marblestorm.Bench;
+
+// Each scenario prints one key=value line per measured case so runs can be compared.
+var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["loop"] = LoopBench.Run,
+};
+
+if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: Marblestorm.Bench <scenario> [options]; scenarios: {string.Join(", ", scenarios.Keys)}");
+    return 2;
+}
+run(args[1..]);
+return 0;

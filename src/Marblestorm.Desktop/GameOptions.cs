@@ -1,0 +1,35 @@
+namespace Marblestorm.Desktop;
+
+/// <summary>What the command line asked the game to do.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Quit after this many frames (0: run until the window closes).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Save the last frame drawn as a PNG here.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Where saves, preferences and the log live.</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    public int Seed { get; set; }
+
+    /// <summary>Run without a window, drawing or sound, as fast as the fixed step allows.</summary>
+    public bool Headless { get; set; }
+
+    public bool Debug { get; set; }
+
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    /// <summary>The per-user data folder: $XDG_DATA_HOME/marblestorm, else ~/.local/share/marblestorm.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "marblestorm");
+    }
+}

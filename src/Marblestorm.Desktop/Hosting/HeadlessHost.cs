@@ -1,0 +1,16 @@
+using Marblestorm.Engine;
+
+namespace Marblestorm.Desktop.Hosting;
+
+/// <summary>Runs the game with no window: each frame advances exactly one fixed step, as fast as the machine allows.</summary>
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost(GameOptions options) : base(options)
+    {
+        if (options.ScreenshotPath is not null) Log.Warning("--screenshot is ignored when running headless");
+    }
+
+    protected override bool ShouldQuit() => false;
+
+    protected override float NextDelta(float measured) => Loop.TimeState.FixedDeltaTime;
+}

@@ -1,0 +1,65 @@
+using Marblestorm.Engine;
+using Raylib_cs;
+
+namespace Marblestorm.Desktop.Hosting;
+
+/// <summary>Runs the game in a Raylib window and draws each frame at the end of the loop's Draw phase.</summary>
+public sealed class WindowHost : GameHost
+{
+    private readonly Action draw;
+
+    public WindowHost(GameOptions options) : base(options)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new HostException("no display to open a window on (set DISPLAY, run under xvfb-run, or pass --headless)");
+        Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Marblestorm");
+        if (!Raylib.IsWindowReady()) throw new HostException("the window could not be opened");
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        draw = Draw;
+        Loop.AddSystem(FramePhase.Draw, draw);
+    }
+
+    protected override bool ShouldQuit() => Raylib.WindowShouldClose();
+
+    protected override float NextDelta(float measured) => Raylib.GetFrameTime();
+
+    private void Draw()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            Raylib.ToggleFullscreen();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(38, 44, 66, 255));
+        Raylib.DrawFPS(10, 10);
+        if (IsLastFrame && Options.ScreenshotPath is { } path) SaveScreenshot(path);
+        Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Draw calls are batched; flush them so the image holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new HostException($"could not write the screenshot to {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Log.Info($"screenshot saved to {full}");
+    }
+
+    public override void Dispose()
+    {
+        Loop.RemoveSystem(FramePhase.Draw, draw);
+        base.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

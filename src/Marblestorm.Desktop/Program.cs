@@ -1,0 +1,37 @@
+using System.CommandLine;
+using Marblestorm.Desktop;
+using Marblestorm.Desktop.Hosting;
+using Marblestorm.Engine;
+
+var frames = new Option<int>("--frames") { Description = "Quit after N frames." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH." };
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, preferences and the log (default: the per-user data folder)." };
+var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers." };
+var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing or sound." };
+var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
+
+var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds.")
+{
+    frames, screenshot, dataDir, seed, headless, debug,
+};
+
+root.SetAction(parse =>
+{
+    var options = new GameOptions
+    {
+        Frames = parse.GetValue(frames),
+        ScreenshotPath = parse.GetValue(screenshot),
+        Seed = parse.GetValue(seed),
+        Headless = parse.GetValue(headless),
+        Debug = parse.GetValue(debug),
+    };
+    if (parse.GetValue(dataDir) is { Length: > 0 } dir) options.DataDir = Path.GetFullPath(dir);
+    if (options.Frames < 0)
+    {
+        Console.Error.WriteLine("--frames must be 0 or more");
+        return 2;
+    }
+    return GameHost.Run(options);
+});
+
+return root.Parse(args).Invoke();

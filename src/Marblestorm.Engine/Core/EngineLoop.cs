@@ -1,0 +1,185 @@
+namespace Marblestorm.Engine;
+
+/// <summary>Points of the frame where engine systems (physics, state machines, tweens, drawing) plug in.</summary>
+public enum FramePhase
+{
+    /// <summary>Start of the frame: input is read.</summary>
+    Input,
+    /// <summary>Inside each fixed step, after FixedUpdate and fixed-step routines: the physics step and its callbacks.</summary>
+    Physics,
+    /// <summary>After Update and the routines that wait a frame or game time.</summary>
+    StateMachines,
+    /// <summary>After state machines.</summary>
+    Tweens,
+    /// <summary>After LateUpdate: drawing.</summary>
+    Draw,
+}
+
+/// <summary>
+/// One running game: its scenes, clocks, random numbers and systems. Game code reaches it through static
+/// facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...) that read the loop current on this thread, so
+/// tests can run several loops side by side on different threads.
+/// </summary>
+public sealed partial class EngineLoop : IDisposable
+{
+    [ThreadStatic] private static EngineLoop? current;
+
+    private readonly List<Action>[] systems;
+    private bool disposed;
+
+    public EngineLoop(int seed = 0)
+    {
+        previous = current;
+        current = this;
+        TimeState = new TimeState();
+        Random = new RandomSource(seed);
+        Errors = new ErrorReporter();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Cloner = new Cloner(this);
+        Scenes = new SceneRegistry(this);
+        systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < systems.Length; i++) systems[i] = new List<Action>();
+        OnCreated();
+    }
+
+    private readonly EngineLoop? previous;
+
+    /// <summary>The loop running on this thread.</summary>
+    public static EngineLoop Current => current ?? throw new InvalidOperationException("no engine loop is running on this thread; create an EngineLoop first");
+
+    public static EngineLoop? CurrentOrNull => current;
+
+    public TimeState TimeState { get; }
+    public RandomSource Random { get; }
+    public SceneRegistry Scenes { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    internal Cloner Cloner { get; }
+    internal ErrorReporter Errors { get; }
+
+    /// <summary>How many exceptions game code has thrown (each was caught and logged).</summary>
+    public int ErrorCount => Errors.Count;
+
+    /// <summary>Number of components receiving Update.</summary>
+    public int UpdateCount => Lifecycle.updates.Count;
+
+    public int RoutineCount => Routines.ActiveCount;
+
+    /// <summary>Services registered by engine systems and the host (physics world, input, renderer), found by type.</summary>
+    private readonly Dictionary<Type, object> services = new();
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Registers a callback at a point of every frame (in registration order within the phase).</summary>
+    public void AddSystem(FramePhase phase, Action callback) => systems[(int)phase].Add(callback);
+
+    public void RemoveSystem(FramePhase phase, Action callback) => systems[(int)phase].Remove(callback);
+
+    /// <summary>Hook for partial parts of the loop (physics and others) to set themselves up.</summary>
+    partial void OnCreated();
+
+    /// <summary>Starts a routine that belongs to the loop rather than to a behaviour.</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(null, body);
+
+    public void StopRoutine(Routine routine) => Routines.Stop(routine);
+
+    /// <summary>Runs one frame of <paramref name="delta"/> seconds of real time, in the engine's documented order.</summary>
+    public void Step(float delta)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(EngineLoop));
+        if (!ReferenceEquals(current, this)) current = this;
+        if (delta < 0f || float.IsNaN(delta)) delta = 0f;
+        var ts = TimeState;
+
+        ts.FrameCount++;
+        ts.unscaledDeltaTime = delta;
+        ts.realtime += delta;
+        ts.unscaledTime += delta;
+        float capped = MathF.Min(delta, TimeState.MaximumDeltaTime);
+        ts.deltaTime = capped * ts.TimeScale;
+        ts.gameTime += ts.deltaTime;
+
+        Scenes.ProcessPendingLoad();
+        RunSystems(FramePhase.Input);
+
+        // Components made since the last frame start before their first fixed step.
+        Lifecycle.RunPendingStarts();
+
+        ts.fixedAccumulator += ts.deltaTime;
+        float fixedDelta = ts.FixedDeltaTime;
+        while (ts.fixedAccumulator >= fixedDelta - 1e-7)
+        {
+            ts.fixedAccumulator -= fixedDelta;
+            ts.fixedStepCount++;
+            ts.fixedTime += fixedDelta;
+            ts.inFixedStep = true;
+            try
+            {
+                Lifecycle.fixedUpdates.Run(Errors);
+                Routines.RunFixed();
+                RunSystems(FramePhase.Physics);
+            }
+            finally
+            {
+                ts.inFixedStep = false;
+            }
+        }
+        if (ts.fixedAccumulator < 0) ts.fixedAccumulator = 0;
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.updates.Run(Errors);
+        Routines.RunFrame();
+        RunSystems(FramePhase.StateMachines);
+        RunSystems(FramePhase.Tweens);
+        Lifecycle.lateUpdates.Run(Errors);
+        RunSystems(FramePhase.Draw);
+        Routines.RunEndOfFrame();
+        Lifecycle.RunDeferredDestruction();
+    }
+
+    /// <summary>Steps <paramref name="seconds"/> in frames of <paramref name="frameDelta"/> (tests and tools).</summary>
+    public void StepSeconds(float seconds, float frameDelta = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameDelta - 1e-4f);
+        for (int i = 0; i < frames; i++) Step(frameDelta);
+    }
+
+    public void StepFrames(int frames, float frameDelta = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(frameDelta);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = systems[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception e) { Errors.Report(e, null, $"{phase} system"); }
+        }
+    }
+
+    /// <summary>Destroys every object and releases this thread's current loop.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        var was = current;
+        current = this;
+        try
+        {
+            OnDisposing();
+            Scenes.UnloadAll();
+            Routines.Clear();
+        }
+        finally
+        {
+            disposed = true;
+            current = ReferenceEquals(was, this) ? previous : was;
+        }
+    }
+
+    partial void OnDisposing();
+}

@@ -1,0 +1,47 @@
+namespace Marblestorm.Engine;
+
+/// <summary>A loaded set of root objects. Scenes other than the persistent one are replaced by scene loads.</summary>
+public sealed class Scene
+{
+    internal readonly List<Transform> roots = new();
+
+    internal Scene(string name, int buildIndex, bool persistent)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        IsPersistent = persistent;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Position in the build list, or -1 for a scene made at run time.</summary>
+    public int BuildIndex { get; }
+
+    public bool IsPersistent { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    /// <summary>Loaded and not yet unloaded.</summary>
+    public bool IsValid => IsLoaded;
+
+    public int RootCount => roots.Count;
+
+    public SceneObject[] GetRootObjects()
+    {
+        var result = new SceneObject[roots.Count];
+        for (int i = 0; i < roots.Count; i++) result[i] = roots[i].owner;
+        return result;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Builds the objects of a named scene; content loading supplies the real one.</summary>
+public interface ISceneSource
+{
+    /// <summary>Scene names in build order: the position is the build index.</summary>
+    IReadOnlyList<string> BuildList { get; }
+
+    /// <summary>Creates the scene's objects inside <paramref name="scene"/> (the scene is already active while this runs).</summary>
+    void Build(string sceneName, Scene scene);
+}

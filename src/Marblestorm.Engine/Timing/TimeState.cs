@@ -1,0 +1,68 @@
+namespace Marblestorm.Engine;
+
+/// <summary>The clocks of one engine loop; read through <see cref="Time"/>.</summary>
+public sealed class TimeState
+{
+    /// <summary>A frame never advances game time by more than this, so a stall does not explode the simulation.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    internal double gameTime, unscaledTime, realtime, fixedTime, fixedAccumulator;
+    internal float deltaTime, unscaledDeltaTime;
+    internal bool inFixedStep;
+    internal long fixedStepCount;
+    private float timeScale = 1f;
+    private float fixedDeltaTime = DefaultFixedDeltaTime;
+
+    public float DeltaTime => inFixedStep ? fixedDeltaTime : deltaTime;
+    public float UnscaledDeltaTime => unscaledDeltaTime;
+    public float GameTime => (float)(inFixedStep ? fixedTime : gameTime);
+    public double GameTimeDouble => inFixedStep ? fixedTime : gameTime;
+    public float UnscaledTime => (float)unscaledTime;
+    public float RealtimeSinceStartup => (float)realtime;
+    public double RealtimeDouble => realtime;
+    public float FixedTime => (float)fixedTime;
+    public int FrameCount { get; internal set; }
+    public long FixedStepCount => fixedStepCount;
+    public bool InFixedStep => inFixedStep;
+
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "the fixed step must be positive");
+            fixedDeltaTime = value;
+        }
+    }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "the time scale cannot be negative");
+            timeScale = value;
+        }
+    }
+}
+
+/// <summary>The current engine loop's clocks, as game code reads them.</summary>
+public static class Time
+{
+    private static TimeState S => EngineLoop.Current.TimeState;
+
+    /// <summary>Seconds of game time this frame (the fixed step inside <c>FixedUpdate</c>).</summary>
+    public static float DeltaTime => S.DeltaTime;
+    public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
+    public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
+    /// <summary>Game time since start; frozen while <see cref="TimeScale"/> is 0.</summary>
+    public static float GameTime => S.GameTime;
+    public static float UnscaledTime => S.UnscaledTime;
+    /// <summary>Real time since start; goes on whatever the time scale.</summary>
+    public static float RealtimeSinceStartup => S.RealtimeSinceStartup;
+    public static float FixedTime => S.FixedTime;
+    public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
+    public static int FrameCount => S.FrameCount;
+}

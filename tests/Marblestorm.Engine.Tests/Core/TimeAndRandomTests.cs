@@ -1,0 +1,51 @@
+using Marblestorm.Engine;
+
+namespace Marblestorm.Engine.Tests.Core;
+
+public class TimeAndRandomTests
+{
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps;
+        public float SeenDelta;
+        protected override void FixedUpdate() { Steps++; SeenDelta = Time.DeltaTime; }
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1f, 5)]
+    [InlineData(1.0f, 1f, 16)]   // capped at a third of a second
+    [InlineData(0.1f, 0f, 0)]
+    [InlineData(0.1f, 2f, 10)]
+    public void Fixed_steps_follow_scaled_and_capped_time(float delta, float scale, int steps)
+    {
+        using var t = new TestLoop();
+        var c = new SceneObject().AddComponent<FixedCounter>();
+        t.Loop.TimeState.TimeScale = scale;
+        t.Frame(delta);
+        Assert.Equal(steps, c.Steps);
+        if (steps > 0) Assert.Equal(0.02f, c.SeenDelta);
+        Assert.Equal(MathF.Min(delta, 1f / 3f) * scale, Time.DeltaTime, 5);
+        Assert.Equal(delta, Time.RealtimeSinceStartup, 5);
+    }
+
+    [Fact]
+    public void Random_is_reproducible_and_keeps_its_bounds()
+    {
+        var a = new RandomSource(42);
+        var b = new RandomSource(42);
+        bool sawMin = false;
+        for (int i = 0; i < 10000; i++)
+        {
+            int x = a.Range(0, 3);
+            Assert.Equal(x, b.Range(0, 3));
+            Assert.InRange(x, 0, 2);
+            sawMin |= x == 0;
+            float f = a.Range(-1f, 1f);
+            b.Range(-1f, 1f);
+            Assert.InRange(f, -1f, 1f);
+        }
+        Assert.True(sawMin);
+        Assert.Equal(5, a.Range(5, 5));
+        Assert.NotEqual(new RandomSource(1).NextUInt(), new RandomSource(2).NextUInt());
+    }
+}
