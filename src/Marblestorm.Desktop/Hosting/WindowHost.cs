@@ -7,6 +7,7 @@ namespace Marblestorm.Desktop.Hosting;
 public sealed class WindowHost : GameHost
 {
     private readonly Action draw;
+    private readonly List<IDrawLayer> layers = new();
 
     public WindowHost(GameOptions options) : base(options)
     {
@@ -22,9 +23,20 @@ public sealed class WindowHost : GameHost
         Loop.AddSystem(FramePhase.Draw, draw);
     }
 
+    /// <summary>Adds a layer drawn every frame (renderers of the world, the interface, overlays).</summary>
+    public void AddLayer(IDrawLayer layer)
+    {
+        layers.Add(layer);
+        layers.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
     protected override bool ShouldQuit() => Raylib.WindowShouldClose();
 
-    protected override float NextDelta(float measured) => Raylib.GetFrameTime();
+    protected override float NextDelta(float measured)
+    {
+        WindowInput.Feed(Loop.Input);
+        return Raylib.GetFrameTime();
+    }
 
     private void Draw()
     {
@@ -33,7 +45,8 @@ public sealed class WindowHost : GameHost
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(38, 44, 66, 255));
-        Raylib.DrawFPS(10, 10);
+        for (int i = 0; i < layers.Count; i++) layers[i].Draw();
+        if (layers.Count == 0) Raylib.DrawFPS(10, 10);
         if (IsLastFrame && Options.ScreenshotPath is { } path) SaveScreenshot(path);
         Raylib.EndDrawing();
     }
@@ -59,6 +72,7 @@ public sealed class WindowHost : GameHost
     public override void Dispose()
     {
         Loop.RemoveSystem(FramePhase.Draw, draw);
+        foreach (var layer in layers) layer.Dispose();
         base.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

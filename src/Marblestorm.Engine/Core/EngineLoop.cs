@@ -38,6 +38,7 @@ public sealed partial class EngineLoop : IDisposable
         Routines = new RoutineScheduler(this);
         Cloner = new Cloner(this);
         Scenes = new SceneRegistry(this);
+        Input = new InputState();
         systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<Action>();
         OnCreated();
@@ -53,6 +54,7 @@ public sealed partial class EngineLoop : IDisposable
     public TimeState TimeState { get; }
     public RandomSource Random { get; }
     public SceneRegistry Scenes { get; }
+    public InputState Input { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal Cloner Cloner { get; }
@@ -103,7 +105,9 @@ public sealed partial class EngineLoop : IDisposable
         ts.gameTime += ts.deltaTime;
 
         Scenes.ProcessPendingLoad();
+        // The host writes raw input before Step; systems in the Input phase may write more (scripted players).
         RunSystems(FramePhase.Input);
+        Input.BeginFrame();
 
         // Components made since the last frame start before their first fixed step.
         Lifecycle.RunPendingStarts();

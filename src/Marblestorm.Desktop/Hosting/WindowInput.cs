@@ -1,0 +1,50 @@
+using System.Numerics;
+using Marblestorm.Engine;
+using Raylib_cs;
+
+namespace Marblestorm.Desktop.Hosting;
+
+/// <summary>Copies Raylib's mouse and keyboard into the engine's input state before each frame.</summary>
+internal static class WindowInput
+{
+    private static readonly (KeyboardKey raylib, Key key)[] keys = BuildKeys();
+
+    public static void Feed(InputState input)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        input.ScreenSize = new Vector2(w, h);
+        var m = Raylib.GetMousePosition();
+        // The window's origin is top-left with y down; the game's is bottom-left with y up.
+        input.SetPointer(new Vector2(m.X, h - m.Y));
+        input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+        input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.IsMouseButtonDown(MouseButton.Left) == false)
+            input.SetButton(PointerButton.Left, false);
+        input.AddScroll(Raylib.GetMouseWheelMoveV());
+        foreach (var (raylib, key) in keys)
+        {
+            if (Raylib.IsKeyPressed(raylib)) input.SetKey(key, true);
+            if (Raylib.IsKeyReleased(raylib)) input.SetKey(key, false);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) input.Type((char)c);
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
+            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return list.ToArray();
+    }
+}
