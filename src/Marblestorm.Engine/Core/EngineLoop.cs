@@ -41,7 +41,6 @@ public sealed partial class EngineLoop : IDisposable
         Input = new InputState();
         systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<Action>();
-        OnCreated();
     }
 
     private readonly EngineLoop? previous;
@@ -79,9 +78,6 @@ public sealed partial class EngineLoop : IDisposable
     public void AddSystem(FramePhase phase, Action callback) => systems[(int)phase].Add(callback);
 
     public void RemoveSystem(FramePhase phase, Action callback) => systems[(int)phase].Remove(callback);
-
-    /// <summary>Hook for partial parts of the loop (physics and others) to set themselves up.</summary>
-    partial void OnCreated();
 
     /// <summary>Starts a routine that belongs to the loop rather than to a behaviour.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(null, body);
@@ -174,7 +170,8 @@ public sealed partial class EngineLoop : IDisposable
         current = this;
         try
         {
-            OnDisposing();
+            try { Disposing?.Invoke(); }
+            catch (Exception e) { Log.Exception(e, "engine loop disposal"); }
             Scenes.UnloadAll();
             Routines.Clear();
         }
@@ -185,5 +182,6 @@ public sealed partial class EngineLoop : IDisposable
         }
     }
 
-    partial void OnDisposing();
+    /// <summary>Raised before the loop tears its scenes down (systems release native resources here).</summary>
+    public event Action? Disposing;
 }
