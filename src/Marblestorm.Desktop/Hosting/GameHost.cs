@@ -50,6 +50,7 @@ public abstract class GameHost : IDisposable
     {
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
         Stores.Attach(Loop, Options.DataDir);
+        StateMachine.LogTransitions = Options.Debug;
     }
 
     private void RunLoop()
