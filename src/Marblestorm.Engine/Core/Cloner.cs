@@ -58,6 +58,15 @@ internal sealed class Cloner
         return copy;
     }
 
+    /// <summary>A fresh instance of a plain authored object with its authored fields copied (per-animator state behaviours).</summary>
+    internal object CopyAuthored(object value)
+    {
+        var copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+        map.Clear();
+        CopyFields(value, copy);
+        return copy;
+    }
+
     private SceneObject CopyTree(SceneObject src, Scene scene)
     {
         var srcT = src.Transform;
