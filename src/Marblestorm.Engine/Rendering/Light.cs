@@ -18,10 +18,10 @@ public sealed class Light : Behaviour, ISlotted
     public LightShadows Shadows { get; set; } = LightShadows.Soft;
 
     /// <summary>How dark shadows are: 0 none, 1 only ambient light remains.</summary>
-    public float ShadowStrength { get; set; } = 0.75f;
+    public float ShadowStrength { get; set; } = 0.85f;
 
     /// <summary>Light that reaches every surface from every side (sky and bounce light).</summary>
-    public Color AmbientColor { get; set; } = Color.FromBytes(112, 122, 148);
+    public Color AmbientColor { get; set; } = Color.FromBytes(150, 160, 188);
 
     /// <summary>The direction the light travels, in world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;

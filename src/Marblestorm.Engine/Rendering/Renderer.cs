@@ -66,6 +66,32 @@ public abstract class Renderer : Behaviour, ISlotted
         }
     }
 
+    /// <summary>As <see cref="RenderMatrix"/>, with a fast path for objects at the root of the scene.</summary>
+    internal void GetRenderMatrix(out Matrix4x4 m)
+    {
+        var t = Transform;
+        if (t.parent is null)
+        {
+            if (poseSource is null) { Compose(t.localPosition, t.localRotation, t.localScale, out m); return; }
+            if (ReferenceEquals(poseTransform, t) && poseSource.TryGetRenderPose(out var pos, out var rot))
+            {
+                Compose(pos, rot, t.localScale, out m);
+                return;
+            }
+        }
+        m = RenderMatrix;
+    }
+
+    /// <summary>Scale, then rotation, then translation, without the general matrix products.</summary>
+    internal static void Compose(Vector3 p, Quaternion q, Vector3 s, out Matrix4x4 m)
+    {
+        m = Matrix4x4.CreateFromQuaternion(q);
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
+    }
+
     protected override void OnEnable()
     {
         poseSource = SceneObject.GetComponentInParent<IRenderPose>();

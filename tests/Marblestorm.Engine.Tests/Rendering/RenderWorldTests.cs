@@ -61,6 +61,17 @@ public class RenderWorldTests
         Assert.True(Vector3.Distance(new Vector3(0, 6.5f, 0), child.RenderMatrix.Translation) < 1e-4f, $"{child.RenderMatrix.Translation}");
         Assert.Equal(new Vector3(3, 0, 0), plain.RenderMatrix.Translation);
         Assert.Equal(2f, own.RenderMatrix.M11, 4);
+        // The fast path for root objects agrees with the general one.
+        plain.Transform.Rotation = Mathx.Euler(10, 20, 30);
+        plain.Transform.LocalScale = new Vector3(1, 2, 3);
+        foreach (var r in new MeshRenderer[] { own, child, plain })
+        {
+            r.GetRenderMatrix(out var fast);
+            var slow = r.RenderMatrix;
+            for (int i = 0; i < 4; i++)
+                for (int j = 0; j < 4; j++)
+                    Assert.Equal(slow[i, j], fast[i, j], 4);
+        }
     }
 
     [Fact]
