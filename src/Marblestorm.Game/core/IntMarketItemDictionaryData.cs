@@ -1,0 +1,4 @@
+namespace Marblestorm.Game;
+
+/// <summary>A market catalogue: items by index.</summary>
+public sealed class IntMarketItemDictionaryData : DataAsset<IntMarketItemDictionary>;

@@ -1,0 +1,4 @@
+namespace Marblestorm.Game;
+
+/// <summary>The leaderboard table.</summary>
+public sealed class LeaderboardData : DataAsset<FakeLeaderboard>;

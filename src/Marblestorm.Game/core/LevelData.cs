@@ -1,0 +1,4 @@
+namespace Marblestorm.Game;
+
+/// <summary>Holds the current level record; the record is changed in place, so readers read it when they need it.</summary>
+public sealed class LevelData : DataAsset<Level>;

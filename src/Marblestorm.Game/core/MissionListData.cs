@@ -1,0 +1,8 @@
+namespace Marblestorm.Game;
+
+/// <summary>The authored list of missions.</summary>
+public sealed class MissionListData : DataAsset<List<MissionData>>
+{
+    /// <summary>The missions by level number built from this list.</summary>
+    public MissionDictionaryData? Dictionary;
+}

@@ -1,0 +1,4 @@
+namespace Marblestorm.Game;
+
+/// <summary>The daily reward table.</summary>
+public sealed class RewardListData : DataAsset<List<RewardData>>;
