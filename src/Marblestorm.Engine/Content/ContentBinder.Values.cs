@@ -31,6 +31,14 @@ public static partial class ContentBinder
         if (type == typeof(Quaternion)) { var v = Floats(node, 3, 3, type); return Mathx.Euler(v[0], v[1], v[2]); }
         if (type == typeof(Color)) return ParseColor(node);
         if (type == typeof(Type)) return ParseClass(node, classBase ?? typeof(object));
+        // Curves read best as a plain list of keys, each [time, value, inTangent, outTangent].
+        if (type == typeof(Keyframe) && node is YamlSequenceNode)
+        {
+            var k = Floats(node, 2, 4, type);
+            return new Keyframe(k[0], k[1], k[2], k[3]);
+        }
+        if (type == typeof(AnimationCurve) && node is YamlSequenceNode)
+            return new AnimationCurve((Keyframe[])ConvertArray(node, typeof(Keyframe), context, null));
 
         if (type.IsArray) return ConvertArray(node, type.GetElementType()!, context, classBase);
         if (ListElement(type) is { } element) return ConvertList(node, type, element, context, classBase);
@@ -331,6 +339,7 @@ public static partial class ContentBinder
         if (type == typeof(Vector3)) return "a vector [x, y, z]";
         if (type == typeof(Vector4)) return "a vector [x, y, z, w]";
         if (type == typeof(Quaternion)) return "a rotation as Euler angles in degrees [x, y, z]";
+        if (type == typeof(Keyframe)) return "a key [time, value, inTangent, outTangent]";
         if (type == typeof(Color)) return "a colour: [r, g, b, a] from 0 to 1, \"#RRGGBBAA\" or {rgba32: [r, g, b, a]} from 0 to 255";
         if (type.IsEnum) return $"a {type.Name}";
         if (type.IsArray || ListElement(type) is not null) return $"a list of {(type.IsArray ? type.GetElementType()! : ListElement(type)!).Name}";

@@ -72,7 +72,7 @@ public static class ContentTypes
         }
         if (fitting.Count == 0)
         {
-            error = $"class '{name}' ({candidates[0].FullName}) is not a {Describe(expectedBase)}";
+            error = $"class '{name}' ({candidates[0].FullName}) is not {Article(expectedBase)}";
             return false;
         }
         var names = new List<string>();
@@ -93,6 +93,8 @@ public static class ContentTypes
         sorted.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
         return sorted;
     }
+
+    private static string Article(Type t) => "AEIOUaeiou".Contains(t.Name[0]) ? $"an {t.Name}" : $"a {t.Name}";
 
     private static string Describe(Type t) => t == typeof(object) ? "" : t.Name;
 
