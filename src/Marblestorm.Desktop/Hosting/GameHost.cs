@@ -49,6 +49,9 @@ public abstract class GameHost : IDisposable
     protected virtual void Boot()
     {
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
+        Stores.Attach(Loop, Options.DataDir);
+        StateMachine.LogTransitions = Options.Debug;
+        ContentStartup.Boot(Loop, Options);
     }
 
     private void RunLoop()

@@ -19,6 +19,7 @@ public sealed class WindowHost : GameHost
         if (!Raylib.IsWindowReady()) throw new HostException("the window could not be opened");
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Audio.RaylibAudioBackend.Attach(Loop, options.Debug);
         draw = Draw;
         Loop.AddSystem(FramePhase.Draw, draw);
     }

@@ -27,7 +27,11 @@ internal sealed class Cloner
         try
         {
             foreach (var (from, to) in map)
-                if (from is Component fc && to is Component tc) CopyFields(fc, tc);
+                if (from is Component fc && to is Component tc)
+                {
+                    CopyFields(fc, tc);
+                    if (tc is IStorageHooks hooks) hooks.AfterLoad();
+                }
         }
         finally
         {
@@ -51,6 +55,15 @@ internal sealed class Cloner
         if (rotation is { } rot) t.Rotation = rot;
         t.MarkChanged();
         loop.Lifecycle.Appear(copy);
+        return copy;
+    }
+
+    /// <summary>A fresh instance of a plain authored object with its authored fields copied (per-animator state behaviours).</summary>
+    internal object CopyAuthored(object value)
+    {
+        var copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+        map.Clear();
+        CopyFields(value, copy);
         return copy;
     }
 
@@ -131,6 +144,8 @@ internal sealed class Cloner
         {
             var copy = Activator.CreateInstance(type)!;
             CopyFields(value, copy);
+            // Values with a stored form (serialized dictionaries) rebuild their run-time form from the copied lists.
+            if (copy is IStorageHooks hooks) hooks.AfterLoad();
             return copy;
         }
         return value;

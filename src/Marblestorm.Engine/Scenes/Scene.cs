@@ -12,10 +12,10 @@ public sealed class Scene
         IsPersistent = persistent;
     }
 
-    public string Name { get; }
+    public string Name { get; internal set; }
 
     /// <summary>Position in the build list, or -1 for a scene made at run time.</summary>
-    public int BuildIndex { get; }
+    public int BuildIndex { get; internal set; }
 
     public bool IsPersistent { get; }
 

@@ -43,6 +43,17 @@ public sealed class SceneRegistry
         return scene;
     }
 
+    /// <summary>The loaded scene at <paramref name="buildIndex"/> of the build list, or null.</summary>
+    public Scene? GetSceneByBuildIndex(int buildIndex)
+    {
+        foreach (var s in loaded)
+            if (s.BuildIndex == buildIndex && buildIndex >= 0) return s;
+        return null;
+    }
+
+    /// <summary>Number of scenes in the build list (0 without a scene source).</summary>
+    public int BuildListCount => Source?.BuildList.Count ?? 0;
+
     public Scene? GetSceneByName(string name)
     {
         foreach (var s in loaded)
@@ -59,9 +70,32 @@ public sealed class SceneRegistry
     /// <summary>Lets code (tests, tools) provide a scene by name without content files.</summary>
     public void RegisterCodeScene(string name, Action<Scene> build) => codeScenes[name] = s => { build(s); return true; };
 
+    /// <summary>
+    /// Builds the first scene of the build list into <see cref="PersistentScene"/>, which then bears its name and
+    /// build index 0; its objects survive every later load. Throws when the scene's content is wrong.
+    /// </summary>
+    public Scene LoadPersistentScene()
+    {
+        if (Source is null || Source.BuildList.Count == 0) throw new InvalidOperationException("the build list is empty: there is no persistent scene");
+        var persistent = PersistentScene;
+        persistent.Name = Source.BuildList[0];
+        persistent.BuildIndex = 0;
+        var wasActive = ActiveScene;
+        ActiveScene = persistent;
+        try { Source.Build(persistent.Name, persistent); }
+        finally { ActiveScene = ReferenceEquals(wasActive, persistent) || !wasActive.IsLoaded ? persistent : wasActive; }
+        try { SceneLoaded?.Invoke(persistent); }
+        catch (Exception e) { Log.Exception(e, "SceneLoaded listener"); }
+        return persistent;
+    }
+
+    private bool IsPersistentName(string name) => PersistentScene.BuildIndex == 0 && PersistentScene.Name == name;
+
     /// <summary>Replaces every scene but the persistent one with <paramref name="name"/>; completes on a later frame.</summary>
     public void LoadScene(string name)
     {
+        if (IsPersistentName(name))
+            throw new ArgumentException($"'{name}' is the persistent scene: it is always loaded", nameof(name));
         if (!codeScenes.ContainsKey(name) && (Source is null || !Contains(Source.BuildList, name)))
             throw new ArgumentException($"no scene named '{name}' in the build list", nameof(name));
         pendingLoad = name;
@@ -80,8 +114,9 @@ public sealed class SceneRegistry
     public Scene LoadSceneNow(string name)
     {
         pendingLoad = null;
+        if (IsPersistentName(name)) throw new ArgumentException($"'{name}' is the persistent scene: it is always loaded", nameof(name));
         int index = Source is null ? -1 : IndexOf(Source.BuildList, name);
-        return DoLoad(name, index);
+        return DoLoad(name, index, rethrow: true);
     }
 
     /// <summary>Called by the loop at the start of a frame: a load asked for on an earlier frame happens now.</summary>
@@ -90,10 +125,10 @@ public sealed class SceneRegistry
         if (pendingLoad is null || loop.TimeState.FrameCount <= pendingFrame) return;
         var name = pendingLoad;
         pendingLoad = null;
-        DoLoad(name, pendingIndex);
+        DoLoad(name, pendingIndex, rethrow: false);
     }
 
-    private Scene DoLoad(string name, int buildIndex)
+    private Scene DoLoad(string name, int buildIndex, bool rethrow)
     {
         foreach (var old in loaded.ToArray())
             if (!old.IsPersistent) Unload(old);
@@ -101,8 +136,18 @@ public sealed class SceneRegistry
         var scene = new Scene(name, buildIndex, persistent: false) { IsLoaded = true };
         loaded.Add(scene);
         ActiveScene = scene;
-        if (codeScenes.TryGetValue(name, out var build)) build(scene);
-        else Source!.Build(name, scene);
+        try
+        {
+            if (codeScenes.TryGetValue(name, out var build)) build(scene);
+            else Source!.Build(name, scene);
+        }
+        catch (Exception e) when (!rethrow)
+        {
+            // A scene that cannot be built is dropped whole; nothing of it has woken.
+            Log.Error($"scene '{name}' failed to load: {e.Message}");
+            Unload(scene);
+            return scene;
+        }
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e, "SceneLoaded listener"); }
         return scene;
@@ -147,6 +192,8 @@ public static class SceneManager
     public static void LoadScene(string name) => S.LoadScene(name);
     public static void LoadScene(int buildIndex) => S.LoadScene(buildIndex);
     public static Scene? GetSceneByName(string name) => S.GetSceneByName(name);
+    public static Scene? GetSceneByBuildIndex(int buildIndex) => S.GetSceneByBuildIndex(buildIndex);
+    public static int SceneCountInBuildList => S.BuildListCount;
     public static event Action<Scene>? SceneLoaded
     {
         add => S.SceneLoaded += value;

@@ -1,0 +1,12 @@
+namespace Marblestorm.Engine;
+
+/// <summary>
+/// The ears of the scene, normally on the main camera. 3D sources are attenuated by their distance to the most
+/// recently enabled listener and panned by where they are to its right or left.
+/// </summary>
+public sealed class AudioListener : Behaviour
+{
+    protected override void OnEnable() => AudioWorld.For(EngineLoop.Current).AddListener(this);
+
+    protected override void OnDisable() => AudioWorld.For(EngineLoop.Current).RemoveListener(this);
+}

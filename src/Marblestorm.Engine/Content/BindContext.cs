@@ -1,0 +1,50 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Marblestorm.Engine;
+
+/// <summary>Finds objects by path for references authored as <c>{object: A/B}</c> or <c>{component: A/B, type: T}</c>.</summary>
+public interface IObjectScope
+{
+    /// <summary>The object at <paramref name="path"/> (names from a root of the file, separated by '/'), or null.</summary>
+    SceneObject? Find(string path);
+
+    /// <summary>Describes the scope for error messages ("the scene Level1", "the template Ball").</summary>
+    string Describe { get; }
+}
+
+/// <summary>
+/// What field binding needs to know: the file being read (for messages), the database that resolves asset and
+/// template names, the objects that paths refer to, and where errors go.
+/// </summary>
+public sealed class BindContext
+{
+    public BindContext(string file, ContentDatabase? database, ContentErrors? errors = null, IObjectScope? scope = null)
+    {
+        File = file;
+        Database = database;
+        Errors = errors ?? new ContentErrors();
+        Scope = scope;
+    }
+
+    /// <summary>The file as the author knows it, relative to the content folder ("scenes/Level1.yaml").</summary>
+    public string File { get; }
+
+    public ContentDatabase? Database { get; }
+
+    public ContentErrors Errors { get; }
+
+    /// <summary>Resolves object and component paths; null where the file has no objects (assets, flows).</summary>
+    public IObjectScope? Scope { get; set; }
+
+    /// <summary>Free slot for the caller (a state machine being built, for instance) that converters may read.</summary>
+    public object? Owner { get; set; }
+
+    /// <summary>A copy pointing at another scope (a template instance inside a scene).</summary>
+    public BindContext WithScope(IObjectScope? scope) => new(File, Database, Errors, scope) { Owner = Owner };
+
+    /// <summary>Records an error at <paramref name="node"/> and goes on.</summary>
+    public void Error(YamlNode? node, string message) => Errors.Add(File, node, message);
+
+    /// <summary>An exception a converter throws to reject a value; the binder records it at <paramref name="node"/>.</summary>
+    public static ContentBindException Fail(YamlNode node, string message) => new(node, message);
+}

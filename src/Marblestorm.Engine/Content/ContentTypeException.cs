@@ -1,0 +1,4 @@
+namespace Marblestorm.Engine;
+
+/// <summary>A class name in content that could not be resolved; the message is written for the author.</summary>
+public sealed class ContentTypeException(string message) : Exception(message);

@@ -1,0 +1,17 @@
+namespace Marblestorm.Engine;
+
+/// <summary>
+/// A kind of authored file with a folder of its own (flows/, animators/, audio/, meshes/ ...). A kind plugs
+/// into every <see cref="ContentDatabase"/>: when the database opens, after assets exist and template objects
+/// are built but before their fields are bound, <see cref="Load"/> reads every file of <see cref="Folder"/>.
+/// Kinds keep what they load in <see cref="ContentDatabase.Store{T}"/>, so one kind instance serves any
+/// number of databases (check-content opens its own).
+/// </summary>
+public interface IContentKind
+{
+    /// <summary>Folder under the content root, such as "flows".</summary>
+    string Folder { get; }
+
+    /// <summary>Loads or checks every file of the folder, adding each problem to <paramref name="errors"/> and going on.</summary>
+    void Load(ContentDatabase database, ContentErrors errors);
+}

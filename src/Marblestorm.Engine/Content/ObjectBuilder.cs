@@ -1,0 +1,266 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace Marblestorm.Engine;
+
+/// <summary>
+/// Builds object trees from scene and template files in two passes: first every object and component is made
+/// (nothing wakes), then every component's fields are bound, so references to objects anywhere in the file
+/// resolve. Template instances are built from their own file, then the instance's overrides apply on top.
+/// </summary>
+internal sealed class ObjectBuilder
+{
+    private static readonly string[] ComponentReserved = { "type", "enabled" };
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+        { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
+
+    private readonly ContentDatabase database;
+    private readonly List<(object target, YamlMappingNode fields, BindContext context)> jobs = new();
+    private readonly List<string> templateStack = new();
+
+    public ObjectBuilder(ContentDatabase database) => this.database = database;
+
+    /// <summary>Every object made so far, for clean-up when the build fails.</summary>
+    public readonly List<SceneObject> Created = new();
+
+    /// <summary>Builds one object (and its subtree) from <paramref name="node"/>; null when the node is unusable.</summary>
+    public SceneObject? Build(YamlNode node, Scene scene, Transform? parent, BindContext context)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            context.Error(node, $"expected an object (a mapping with name, components, children ...), found {ContentBinder.Found(node)}");
+            return null;
+        }
+        if (map.TryGet("template", out var templateNode))
+            return BuildInstance(map, templateNode, scene, parent, context);
+
+        var transform = MakeTransform(map, context);
+        var obj = new SceneObject(Text(map, "name", context) ?? "Object", scene, transform);
+        Attach(obj, parent);
+        Created.Add(obj);
+        Apply(map, obj, context, isOverride: false);
+        return obj;
+    }
+
+    private SceneObject? BuildInstance(YamlMappingNode map, YamlNode templateNode, Scene scene, Transform? parent, BindContext context)
+    {
+        var name = (templateNode as YamlScalarNode)?.Value;
+        if (string.IsNullOrEmpty(name))
+        {
+            context.Error(templateNode, "expected the name of a template after 'template:'");
+            return null;
+        }
+        var definition = database.TemplateDefinition(name);
+        if (definition is null)
+        {
+            context.Error(templateNode, $"dangling reference: no template named '{name}' (expected a file templates/{name}.yaml)");
+            return null;
+        }
+        if (templateStack.Contains(name))
+        {
+            context.Error(templateNode, $"template '{name}' contains itself ({string.Join(" -> ", templateStack)} -> {name})");
+            return null;
+        }
+        templateStack.Add(name);
+        SceneObject? instance;
+        try
+        {
+            var inner = new BindContext(definition.File, database, context.Errors);
+            instance = Build(definition.Node, scene, parent, inner);
+            if (instance is not null) inner.Scope = new TemplateScope(instance, definition.RootName, $"the template {name}");
+        }
+        finally
+        {
+            templateStack.RemoveAt(templateStack.Count - 1);
+        }
+        if (instance is not null) Apply(map, instance, context, isOverride: true);
+        return instance;
+    }
+
+    /// <summary>Sets the object's own values and adds (or, on a template instance, overrides) components and children.</summary>
+    private void Apply(YamlMappingNode map, SceneObject obj, BindContext context, bool isOverride)
+    {
+        foreach (var (keyNode, value) in map.Children)
+        {
+            var key = (keyNode as YamlScalarNode)?.Value ?? "";
+            if (!ObjectKeys.Contains(key))
+            {
+                context.Error(keyNode, $"unknown key '{key}' on object '{obj.Name}'; an object has: {string.Join(", ", ObjectKeys)}");
+                continue;
+            }
+            try
+            {
+                switch (key)
+                {
+                    case "name": obj.Name = (string)ContentBinder.Convert(value, typeof(string), context)!; break;
+                    case "tag": obj.Tag = (string?)ContentBinder.Convert(value, typeof(string), context) ?? "Untagged"; break;
+                    case "layer": obj.Layer = Layer(value); break;
+                    case "active": obj.activeSelf = (bool)ContentBinder.Convert(value, typeof(bool), context)!; break;
+                    case "position": obj.Transform.localPosition = (Vector3)ContentBinder.Convert(value, typeof(Vector3), context)!; break;
+                    case "rotation": obj.Transform.localRotation = (Quaternion)ContentBinder.Convert(value, typeof(Quaternion), context)!; break;
+                    case "scale":
+                        obj.Transform.localScale = value is YamlScalarNode
+                            ? new Vector3((float)ContentBinder.Convert(value, typeof(float), context)!)
+                            : (Vector3)ContentBinder.Convert(value, typeof(Vector3), context)!;
+                        break;
+                    case "components": Components(value, obj, context, isOverride); break;
+                    case "children": Children(value, obj, context, isOverride); break;
+                }
+            }
+            catch (ContentBindException e)
+            {
+                if (!e.AlreadyRecorded) context.Error(e.Node, $"{e.Message} ('{key}' of object '{obj.Name}')");
+            }
+        }
+    }
+
+    private static int Layer(YamlNode value)
+    {
+        var text = (value as YamlScalarNode)?.Value ?? throw BindContext.Fail(value, "expected a layer number from 0 to 31 or a layer name");
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n))
+            return n is >= 0 and <= 31 ? n : throw BindContext.Fail(value, $"layer {n} is out of range: layers are numbered 0 to 31");
+        if (ContentDatabase.LayerByName?.Invoke(text) is { } named and >= 0) return named;
+        throw BindContext.Fail(value, $"unknown layer '{text}': expected a layer number from 0 to 31 or a layer name");
+    }
+
+    private void Components(YamlNode value, SceneObject obj, BindContext context, bool isOverride)
+    {
+        if (value is not YamlSequenceNode seq) throw BindContext.Fail(value, $"expected a list of components, found {ContentBinder.Found(value)}");
+        // On an instance, an entry whose class the template already has changes that component; others add one.
+        var claimed = isOverride ? new HashSet<Component>(ReferenceEqualityComparer.Instance) : null;
+        foreach (var item in seq.Children)
+        {
+            if (item is not YamlMappingNode entry || !entry.TryGet("type", out var typeNode))
+            {
+                context.Error(item, "expected a component: a mapping with 'type: ClassName' and its fields");
+                continue;
+            }
+            var className = (typeNode as YamlScalarNode)?.Value ?? "";
+            if (!ContentTypes.TryResolve(className, typeof(Component), out var type, out var error))
+            {
+                context.Error(typeNode, error!);
+                continue;
+            }
+            if (type!.IsAbstract)
+            {
+                context.Error(typeNode, $"{type.Name} is abstract; name one of its concrete classes");
+                continue;
+            }
+            Component? component = null;
+            if (typeof(Transform).IsAssignableFrom(type))
+            {
+                if (!type.IsInstanceOfType(obj.Transform))
+                {
+                    context.Error(typeNode, $"the transform of '{obj.Name}' is a {obj.Transform.GetType().Name}, not a {type.Name}; a {type.Name} must be listed where the object is first made");
+                    continue;
+                }
+                component = obj.Transform;
+            }
+            else if (isOverride)
+            {
+                foreach (var c in obj.components)
+                    if (c.GetType() == type && !claimed!.Contains(c)) { component = c; break; }
+            }
+            if (component is null)
+            {
+                try { component = (Component)Activator.CreateInstance(type)!; }
+                catch (Exception e)
+                {
+                    context.Error(typeNode, $"could not make a {type.Name}: {(e.InnerException ?? e).Message}");
+                    continue;
+                }
+                obj.AddComponent(component, runLifecycle: false);
+            }
+            claimed?.Add(component);
+            if (entry.TryGet("enabled", out var enabledNode))
+            {
+                try
+                {
+                    bool enabled = (bool)ContentBinder.Convert(enabledNode, typeof(bool), context)!;
+                    if (component is Behaviour b) b.enabled = enabled;
+                    else context.Error(enabledNode, $"{type.Name} cannot be switched off: only behaviours have 'enabled'");
+                }
+                catch (ContentBindException e) { context.Error(e.Node, e.Message); }
+            }
+            if (entry.Children.Count > (entry.Has("enabled") ? 2 : 1))
+                jobs.Add((component, entry, context));
+        }
+    }
+
+    private void Children(YamlNode value, SceneObject obj, BindContext context, bool isOverride)
+    {
+        if (value is not YamlSequenceNode seq) throw BindContext.Fail(value, $"expected a list of child objects, found {ContentBinder.Found(value)}");
+        foreach (var item in seq.Children)
+        {
+            if (isOverride && item is YamlMappingNode m && !m.Has("template")
+                && m.TryGet("name", out var n) && n is YamlScalarNode { Value: { } childName })
+            {
+                SceneObject? existing = null;
+                foreach (var child in obj.Transform.children)
+                    if (child.owner.Name == childName) { existing = child.owner; break; }
+                if (existing is not null)
+                {
+                    Apply(m, existing, context, isOverride: true);
+                    continue;
+                }
+            }
+            Build(item, obj.scene!, obj.Transform, context);
+        }
+    }
+
+    /// <summary>Binds every component's fields, in the order the objects were made (so overrides come last).</summary>
+    public void BindAll()
+    {
+        foreach (var (target, fields, context) in jobs)
+            ContentBinder.Bind(target, fields, context, ComponentReserved);
+        jobs.Clear();
+    }
+
+    /// <summary>Drops what a failed build made; nothing of it ever woke.</summary>
+    public void Discard()
+    {
+        var loop = EngineLoop.CurrentOrNull;
+        for (int i = Created.Count - 1; i >= 0; i--)
+        {
+            var o = Created[i];
+            if (o.destroyed) continue;
+            if (loop is not null) loop.Lifecycle.DestroyNow(o);
+            else
+            {
+                o.Transform.Detach();
+                o.destroyed = true;
+            }
+        }
+        Created.Clear();
+        jobs.Clear();
+    }
+
+    private static Transform MakeTransform(YamlMappingNode map, BindContext context)
+    {
+        if (map.TryGet("components", out var comps) && comps is YamlSequenceNode seq)
+            foreach (var item in seq.Children)
+                if (item is YamlMappingNode entry && entry.TryGet("type", out var t)
+                    && t is YamlScalarNode { Value: { } name }
+                    && ContentTypes.TryResolve(name, typeof(Component), out var type, out _)
+                    && typeof(Transform).IsAssignableFrom(type!) && !type!.IsAbstract)
+                {
+                    try { return (Transform)Activator.CreateInstance(type)!; }
+                    catch (Exception e) { context.Error(t, $"could not make a {type.Name}: {(e.InnerException ?? e).Message}"); }
+                }
+        return new Transform();
+    }
+
+    private static string? Text(YamlMappingNode map, string key, BindContext context)
+    {
+        if (!map.TryGet(key, out var node)) return null;
+        return node is YamlScalarNode s ? s.Value : null;
+    }
+
+    private static void Attach(SceneObject obj, Transform? parent)
+    {
+        if (parent is null) return;
+        obj.scene!.roots.Remove(obj.Transform);
+        obj.Transform.parent = parent;
+        parent.children.Add(obj.Transform);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Marblestorm.Engine;
+
+/// <summary>What a camera does to its target before drawing.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>Fill with <see cref="Camera.BackgroundColor"/> and clear depth.</summary>
+    SolidColor,
+    /// <summary>Keep the colour, clear depth: draw on top of what is there.</summary>
+    DepthOnly,
+    /// <summary>Keep colour and depth.</summary>
+    Nothing,
+}
+
+/// <summary>
+/// A view of the world: perspective or orthographic, looking along the object's forward axis (+z). It draws
+/// the renderers on the layers of <see cref="CullingMask"/> into the window, or into <see cref="TargetTexture"/>.
+/// Cameras on the window draw in order of <see cref="Depth"/>; the cameras of a camera's <see cref="Stack"/>
+/// draw right after it, on top.
+/// </summary>
+public sealed partial class Camera : Behaviour, ISlotted
+{
+    int ISlotted.Slot { get; set; } = -1;
+
+    public bool Orthographic { get; set; }
+
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Half the height of the view in world units (orthographic).</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public float NearClipPlane { get; set; } = 0.3f;
+
+    public float FarClipPlane { get; set; } = 1000f;
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    public Color BackgroundColor { get; set; } = Color.FromBytes(186, 214, 240);
+
+    /// <summary>Cameras with lower depth draw first.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Bit i set: objects on layer i are drawn. All layers by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Draw into this texture instead of the window.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Cameras drawn on top of this one, in order, onto the same target.</summary>
+    public List<Camera> Stack { get; set; } = new();
+
+    /// <summary>True when the layer of <paramref name="o"/> is in <see cref="CullingMask"/>.</summary>
+    public bool Sees(SceneObject o) => (CullingMask & (1 << o.Layer)) != 0;
+
+    /// <summary>Width in pixels of what the camera draws into.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? (int)ScreenSize.X;
+
+    public int PixelHeight => TargetTexture?.Height ?? (int)ScreenSize.Y;
+
+    public float Aspect => PixelHeight > 0 ? PixelWidth / (float)PixelHeight : 1f;
+
+    private static Vector2 ScreenSize => EngineLoop.CurrentOrNull?.Input.ScreenSize ?? new Vector2(540, 960);
+
+    /// <summary>The enabled camera tagged "MainCamera" in the current loop, or null.</summary>
+    public static Camera? Main => RenderWorld.Current.MainCamera;
+
+    /// <summary>Every enabled camera of the current loop.</summary>
+    public static IReadOnlyList<Camera> AllCameras => RenderWorld.Current.Cameras;
+
+    protected override void OnEnable() => RenderWorld.Of(EngineLoop.Current).cameras.Add(this);
+
+    protected override void OnDisable() => RenderWorld.Of(EngineLoop.Current).cameras.Remove(this);
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Marblestorm.Engine;
+
+/// <summary>Where new particles start and which way they fly.</summary>
+public enum ParticleShape
+{
+    /// <summary>From inside a sphere of <see cref="ParticleEffect.ShapeRadius"/>, outwards in every direction.</summary>
+    Sphere,
+    /// <summary>As the sphere, upper half only (along the object's up axis).</summary>
+    Hemisphere,
+    /// <summary>Along the object's forward axis, spread by <see cref="ParticleEffect.ConeAngle"/>.</summary>
+    Cone,
+}
+
+/// <summary>A timed burst of particles within each cycle of an effect.</summary>
+[Serializable]
+public sealed class ParticleBurst
+{
+    /// <summary>Seconds after the start of the cycle.</summary>
+    public float Time;
+
+    public int Count = 10;
+}
+
+/// <summary>One live particle, as the renderer draws it: a camera-facing disc.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float StartSize;
+    public Color StartColor;
+    /// <summary>Current size (world units across) and colour, updated each frame over the lifetime.</summary>
+    public float Size;
+    public Color Color;
+}
+
+/// <summary>
+/// Sparks, dust and confetti: particles emitted at a rate and in bursts, flying from a shape with a
+/// speed, falling with gravity, changing colour and size over their life, drawn as camera-facing discs.
+/// The simulation runs on game time in Update, so it is stepped like every other component.
+/// </summary>
+public sealed partial class ParticleEffect : Renderer
+{
+    private static int instances;
+    private Particle[] particles = [];
+    private int count;
+    private float cycleTime, delayLeft, emitAccumulator;
+    private RandomSource random = new(1);
+
+    public ParticleEffect() => CastShadows = false;
+
+    /// <summary>Seconds per cycle.</summary>
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>Start a new cycle when one ends, until stopped.</summary>
+    public bool Looping { get; set; }
+
+    public bool PlayOnAwake { get; set; } = true;
+
+    public float StartDelay { get; set; }
+
+    /// <summary>Lifetime in seconds, picked between x and y.</summary>
+    public Vector2 StartLifetime { get; set; } = new(0.6f, 1f);
+
+    /// <summary>Speed in units per second, picked between x and y.</summary>
+    public Vector2 StartSpeed { get; set; } = new(2f, 4f);
+
+    /// <summary>Size in units across, picked between x and y.</summary>
+    public Vector2 StartSize { get; set; } = new(0.1f, 0.2f);
+
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>The colour a particle fades to at the end of its life (the start colour multiplies it).</summary>
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+
+    /// <summary>Size at the end of life as a multiple of the start size.</summary>
+    public float EndSize { get; set; } = 0.5f;
+
+    /// <summary>Particles per second while a cycle runs.</summary>
+    public float EmissionRate { get; set; }
+
+    public List<ParticleBurst> Bursts { get; set; } = new();
+
+    /// <summary>Multiple of the world's gravity (9.81 down) pulling the particles.</summary>
+    public float GravityModifier { get; set; }
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Sphere;
+
+    public float ShapeRadius { get; set; } = 0.1f;
+
+    /// <summary>Half-angle of the cone in degrees.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    public int MaxParticles { get; set; } = 500;
+
+    /// <summary>Blend by adding light (glows and sparks) rather than by alpha.</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>Seed of the effect's own random numbers (the game's random sequence is left alone).</summary>
+    public int Seed { get; set; }
+
+    /// <summary>Running: emitting or with particles still alive.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Within a cycle and emitting new particles.</summary>
+    public bool IsEmitting { get; private set; }
+
+    public int ParticleCount => count;
+
+    /// <summary>The live particles.</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    protected override void Awake()
+    {
+        random = new RandomSource(Seed != 0 ? Seed : 7919 * Interlocked.Increment(ref instances));
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (PlayOnAwake && !IsPlaying) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Stop(clear: true);
+    }
+
+    /// <summary>Starts a new cycle (bursts at time 0 come out on the next update).</summary>
+    public void Play()
+    {
+        IsPlaying = true;
+        IsEmitting = true;
+        cycleTime = 0f;
+        delayLeft = StartDelay;
+        emitAccumulator = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsEmitting = false;
+        if (clear) Clear();
+        if (count == 0) IsPlaying = false;
+    }
+
+    public void Clear() => count = 0;
+
+    /// <summary>Emits <paramref name="n"/> particles at once, whether playing or not.</summary>
+    public void Emit(int n)
+    {
+        for (int i = 0; i < n; i++) Spawn();
+        if (count > 0) IsPlaying = true;
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (count == 0) return new Bounds(Transform.Position, default);
+            var b = new Bounds(particles[0].Position, default);
+            float s = 0f;
+            for (int i = 0; i < count; i++)
+            {
+                b.Encapsulate(particles[i].Position);
+                s = MathF.Max(s, particles[i].Size);
+            }
+            b.Extents += new Vector3(s * 0.5f);
+            return b;
+        }
+    }
+
+    private protected override void Register(RenderWorld world) => world.particles.Add(this);
+
+    private protected override void Unregister(RenderWorld world) => world.particles.Remove(this);
+}

@@ -1,0 +1,17 @@
+namespace Marblestorm.Engine;
+
+/// <summary>How a texture is sampled between texels.</summary>
+public enum FilterMode { Point, Bilinear, Trilinear }
+
+/// <summary>An image the renderer can sample: a picture from a file, generated pixels or a render target.</summary>
+public abstract class Texture : Asset
+{
+    public virtual int Width { get; protected set; }
+
+    public virtual int Height { get; protected set; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Raised whenever the pixels or size change, so the renderer re-uploads.</summary>
+    public int Version { get; protected set; }
+}

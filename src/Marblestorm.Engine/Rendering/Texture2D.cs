@@ -1,0 +1,71 @@
+using System.Buffers.Binary;
+
+namespace Marblestorm.Engine;
+
+/// <summary>A picture: either a PNG file (the renderer loads its pixels) or pixels set by code.</summary>
+public sealed class Texture2D : Texture
+{
+    private Color[]? pixels;
+
+    /// <summary>A blank texture of the given size whose pixels code sets.</summary>
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a texture needs a positive size, not {width} x {height}");
+        Width = width;
+        Height = height;
+        pixels = new Color[width * height];
+        Array.Fill(pixels, Color.White);
+    }
+
+    private Texture2D(string path, int width, int height)
+    {
+        FilePath = path;
+        Width = width;
+        Height = height;
+        Name = Path.GetFileNameWithoutExtension(path);
+    }
+
+    /// <summary>The file the pixels come from, when the texture was loaded from one.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Pixels set by code, row by row from the bottom; null for file textures.</summary>
+    public ReadOnlySpan<Color> Pixels => pixels;
+
+    public bool HasPixels => pixels is not null;
+
+    /// <summary>A texture backed by a PNG file; reads its size from the header and fails clearly if it is not a PNG.</summary>
+    public static Texture2D FromFile(string path)
+    {
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using var f = File.OpenRead(path);
+            if (f.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24) throw new InvalidDataException($"{path}: too short to be a PNG file");
+        }
+        catch (IOException e) { throw new InvalidDataException($"{path}: cannot read the texture ({e.Message})", e); }
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!header[..8].SequenceEqual(signature)) throw new InvalidDataException($"{path}: not a PNG file");
+        int w = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+        int h = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+        return new Texture2D(Path.GetFullPath(path), w, h);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var p = pixels ?? throw new InvalidOperationException($"texture '{Name}' comes from a file; its pixels cannot be set");
+        p[y * Width + x] = c;
+    }
+
+    public Color GetPixel(int x, int y) =>
+        (pixels ?? throw new InvalidOperationException($"texture '{Name}' comes from a file; its pixels are not readable")).AsSpan()[y * Width + x];
+
+    public void SetPixels(ReadOnlySpan<Color> colors)
+    {
+        var p = pixels ?? throw new InvalidOperationException($"texture '{Name}' comes from a file; its pixels cannot be set");
+        if (colors.Length != p.Length) throw new ArgumentException($"expected {p.Length} pixels, got {colors.Length}", nameof(colors));
+        colors.CopyTo(p);
+    }
+
+    /// <summary>Sends the pixels set since the last call to the renderer.</summary>
+    public void Apply() => Version++;
+}

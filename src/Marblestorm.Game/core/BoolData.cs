@@ -1,0 +1,4 @@
+namespace Marblestorm.Game;
+
+/// <summary>A shared flag: shooting blocked, interstitials disabled.</summary>
+public sealed class BoolData : DataAsset<bool>;

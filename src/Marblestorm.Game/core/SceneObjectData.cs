@@ -1,0 +1,6 @@
+using Marblestorm.Engine;
+
+namespace Marblestorm.Game;
+
+/// <summary>A shared scene object, such as the on-screen joystick.</summary>
+public sealed class SceneObjectData : DataAsset<SceneObject?>;

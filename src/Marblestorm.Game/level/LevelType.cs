@@ -1,0 +1,4 @@
+namespace Marblestorm.Game;
+
+/// <summary>The kind of a level.</summary>
+public enum LevelType { Normal = 0, Special = 1 }

@@ -1,0 +1,39 @@
+using Marblestorm.Engine;
+
+namespace Marblestorm.Game.Tests.Core;
+
+/// <summary>An engine loop for one game test, capturing the log.</summary>
+public sealed class GameTestLoop : IDisposable
+{
+    private readonly LogCapture log;
+
+    public GameTestLoop(int seed = 1)
+    {
+        Engine.Log.ConsoleEnabled = false;
+        log = Engine.Log.Capture();
+        Loop = new EngineLoop(seed);
+    }
+
+    public EngineLoop Loop { get; }
+
+    public LogCapture Log => log;
+
+    public void Frame(float delta = 1f / 60f) => Loop.Step(delta);
+
+    public void Frames(int n, float delta = 1f / 60f) => Loop.StepFrames(n, delta);
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        log.Dispose();
+    }
+
+    /// <summary>A loaded asset of type <typeparamref name="T"/> named <paramref name="name"/>, as content loading makes one.</summary>
+    public static T Asset<T>(string name, Action<T>? init = null) where T : Engine.Asset, new()
+    {
+        var a = new T { Name = name };
+        init?.Invoke(a);
+        a.Loaded();
+        return a;
+    }
+}
