@@ -37,6 +37,9 @@ public class SceneLoadingTests
         Assert.Null(SceneManager.GetSceneByName("Level1"));
         Assert.Null(SceneObject.Find("One"));
         Assert.Equal(2, SceneManager.GetSceneByName("Level2")!.RootCount);
+        Assert.Same(SceneManager.GetSceneByName("Level2"), SceneManager.GetSceneByBuildIndex(2));
+        Assert.Null(SceneManager.GetSceneByBuildIndex(1));
+        Assert.Equal(3, SceneManager.SceneCountInBuildList);
         Assert.Equal(new[] { ("Level1", 1), ("Level2", 2) }, seen);
 
         // The persistent scene's objects lived through both loads and woke once.
