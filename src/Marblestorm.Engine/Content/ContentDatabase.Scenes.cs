@@ -65,7 +65,7 @@ public sealed partial class ContentDatabase
             else if (node is not null) sceneNodes[sceneName] = node;
             if (node is null) return builder;
         }
-        if (node is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("objects"), out var objects) || objects is not YamlSequenceNode list)
+        if (node is not YamlMappingNode map || !map.TryGet("objects", out var objects) || objects is not YamlSequenceNode list)
         {
             errors.Add(file, node, "expected a scene: a mapping with 'objects:', a list of objects");
             return builder;

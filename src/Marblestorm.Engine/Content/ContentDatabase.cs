@@ -157,7 +157,7 @@ public sealed partial class ContentDatabase : ISceneSource
                 errors.Add(file, root, $"duplicate asset name '{name}': {other} already defines it; asset names (file names) must be unique");
                 continue;
             }
-            if (root is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode) || typeNode is not YamlScalarNode { Value: { } className })
+            if (root is not YamlMappingNode map || !map.TryGet("type", out var typeNode) || typeNode is not YamlScalarNode { Value: { } className })
             {
                 errors.Add(file, root, "expected an asset: a mapping with 'type: ClassName' and its fields");
                 continue;

@@ -121,6 +121,31 @@ public class ContentBinderTests
     }
 
     [Fact]
+    public void Curves_bind_as_a_list_of_keys_or_by_their_fields()
+    {
+        using var t = new TestLoop();
+        using var folder = Folder("""
+            objects:
+              - name: Probe
+                components:
+                  - type: WakeProbe
+                    curve: [[1, 10], [0, 0, 0, 20, ]]
+                    curveByFields:
+                      Keys:
+                        - {time: 0, value: 0, outTangent: 1}
+                        - {time: 2, value: 2, inTangent: 1}
+            """);
+        folder.Open(t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("Level");
+        var probe = SceneObject.Find("Probe")!.GetComponent<WakeProbe>()!;
+        Assert.Equal(new[] { 0f, 1f }, probe.curve!.Keys.Select(k => k.time));
+        Assert.Equal(20f, probe.curve.Keys[0].outTangent);
+        Assert.Equal(10f, probe.curve.Evaluate(5f));
+        Assert.Equal(1f, probe.curveByFields!.Evaluate(1f), 3);
+    }
+
+    [Fact]
     public void Binder_sets_fields_of_a_plain_object_with_a_registered_converter()
     {
         ContentBinder.RegisterConverter(typeof(Wrapped<>), (node, type, ctx) =>

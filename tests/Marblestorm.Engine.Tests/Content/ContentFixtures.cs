@@ -137,3 +137,37 @@ public sealed class Marker : Behaviour, IFixturePoolable
 
     protected override void Awake() => awakeSawPartner = partner is null ? 0 : 1;
 }
+
+/// <summary>Counts wake-ups on this thread, so a test can prove a failed load woke nothing.</summary>
+public sealed class WakeProbe : Behaviour
+{
+    [ThreadStatic] public static int Awakes;
+    public int level;
+    public AnimationCurve? curve;
+    public AnimationCurve? curveByFields;
+
+    protected override void Awake() => Awakes++;
+}
+
+/// <summary>A kind of content of the tests' own: one "widget" per file, with an error for any file saying so.</summary>
+public sealed class WidgetKind : IContentKind
+{
+    public string Folder => "widgets";
+
+    public sealed class Loaded
+    {
+        public readonly List<string> Names = new();
+    }
+
+    public void Load(ContentDatabase database, ContentErrors errors)
+    {
+        foreach (var path in database.Files(Folder))
+        {
+            var node = database.ReadYaml(path, errors);
+            if (node is YamlDotNet.RepresentationModel.YamlScalarNode { Value: "broken" })
+                errors.Add(database.RelativePath(path), node, "this widget is broken");
+            else if (node is not null)
+                database.Store<Loaded>().Names.Add(Path.GetFileNameWithoutExtension(path));
+        }
+    }
+}
