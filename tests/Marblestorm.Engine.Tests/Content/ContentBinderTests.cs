@@ -147,6 +147,29 @@ public class ContentBinderTests
     }
 
     [Fact]
+    public void A_transform_class_listed_among_the_components_becomes_the_objects_transform()
+    {
+        using var t = new TestLoop();
+        using var folder = Folder("""
+            objects:
+              - name: Panel
+                position: [1, 2, 0]
+                components:
+                  - type: RectTransform
+                    SizeDelta: [200, 50]
+                  - type: Marker
+            """);
+        folder.Open(t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("Level");
+        var panel = SceneObject.Find("Panel")!;
+        var rect = Assert.IsType<RectTransform>(panel.Transform);
+        Assert.Equal(new Vector2(200, 50), rect.SizeDelta);
+        Assert.Equal(new Vector3(1, 2, 0), rect.LocalPosition);
+        Assert.Equal(2, panel.Components.Count);
+    }
+
+    [Fact]
     public void Binder_sets_fields_of_a_plain_object_with_a_registered_converter()
     {
         ContentBinder.RegisterConverter(typeof(Wrapped<>), (node, type, ctx) =>
