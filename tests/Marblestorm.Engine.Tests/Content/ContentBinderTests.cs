@@ -41,6 +41,7 @@ public class ContentBinderTests
                 poolable: {object: Holder/Child}
                 pool:
                   - {key: {object: Holder/Child}, value: 20}
+                  - {key: {template: Ball}, value: 5}
                 onFire:
                   - {target: {component: Holder/Child, type: Marker}, method: Ping}
                   - {target: {object: Holder/Child}, method: SetActive, argument: false}
@@ -69,7 +70,7 @@ public class ContentBinderTests
         ("scenes/Main.yaml", "objects: []\n"),
         ("scenes/Level.yaml", scene),
         ("assets/Coins.yaml", "type: FixtureAsset\nSerializedData: 12\n"),
-        ("templates/Ball.yaml", "components:\n  - type: EveryKind\n    number: 5\n"));
+        ("templates/Ball.yaml", "components:\n  - type: EveryKind\n    number: 5\n  - type: Marker\n    poolName: Ball\n"));
 
     [Fact]
     public void Every_field_kind_binds_from_a_scene()
@@ -105,7 +106,7 @@ public class ContentBinderTests
         Assert.Same(child.Transform, e.targetTransform);
         Assert.Same(marker, e.marker);
         Assert.Same(marker, e.poolable);
-        Assert.Equal(20, e.pool[marker]);
+        Assert.Equal(new[] { ((IFixturePoolable)marker, 20), (db.GetTemplate("Ball").Root.GetComponent<Marker>()!, 5) }, e.pool.Select(p => (p.Key, p.Value)));
         Assert.Equal(new[] { (0f, 0f, 0f, 2f), (1f, 1f, 0.5f, 0f) }, e.curve.keys.Select(k => (k.time, k.value, k.inTangent, k.outTangent)));
         Assert.Equal(("one", 1), (e.record.label, e.record.count));
         Assert.IsType<FixtureRecord>(e.records[0]);
@@ -143,6 +144,29 @@ public class ContentBinderTests
         Assert.Equal(20f, probe.curve.Keys[0].outTangent);
         Assert.Equal(10f, probe.curve.Evaluate(5f));
         Assert.Equal(1f, probe.curveByFields!.Evaluate(1f), 3);
+    }
+
+    [Fact]
+    public void A_transform_class_listed_among_the_components_becomes_the_objects_transform()
+    {
+        using var t = new TestLoop();
+        using var folder = Folder("""
+            objects:
+              - name: Panel
+                position: [1, 2, 0]
+                components:
+                  - type: RectTransform
+                    SizeDelta: [200, 50]
+                  - type: Marker
+            """);
+        folder.Open(t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("Level");
+        var panel = SceneObject.Find("Panel")!;
+        var rect = Assert.IsType<RectTransform>(panel.Transform);
+        Assert.Equal(new Vector2(200, 50), rect.SizeDelta);
+        Assert.Equal(new Vector3(1, 2, 0), rect.LocalPosition);
+        Assert.Equal(2, panel.Components.Count);
     }
 
     [Fact]
