@@ -122,6 +122,65 @@ public class ContentBinderTests
     }
 
     [Fact]
+    public void Every_field_kind_survives_being_written_and_read_again()
+    {
+        string first, second;
+        using (var t = new TestLoop())
+        using (var folder = Folder(EveryKindScene))
+        {
+            var db = folder.Open(t.Loop);
+            t.Loop.Scenes.LoadPersistentScene();
+            t.Loop.Scenes.LoadSceneNow("Level");
+            first = Written(db);
+            folder.Write("scenes/Level.yaml", first);
+            using var again = new TestLoop();
+            var db2 = ContentDatabase.Open(folder.Root, again.Loop);
+            again.Loop.Scenes.LoadPersistentScene();
+            again.Loop.Scenes.LoadSceneNow("Level");
+            second = Written(db2);
+
+            var e = SceneObject.Find("Holder")!.GetComponent<EveryKind>()!;
+            var marker = SceneObject.Find("Holder/Child")!.GetComponent<Marker>()!;
+            Assert.Equal(new[] { (1, "c"), (2, "b") }, e.stored.Select(p => (p.Key, p.Value)));
+            Assert.Equal(FixtureMask.Balls | FixtureMask.Gates, e.mask);
+            Assert.Same(marker, e.poolable);
+            Assert.Equal(2, e.onFire.AuthoredCalls.Count);
+            Assert.Equal("你好, world", e.text);
+        }
+        Assert.Contains("prefab: {template: Ball}", first);
+        Assert.Contains("marker: {object: Holder/Child}", first);
+        Assert.Contains("type: FixtureSpecialRecord", first);
+        Assert.Contains("- target: {component: Holder/Child, type: Marker}", first);
+        Assert.Equal(first, second);
+    }
+
+    // The Level scene as the writer sees it: Holder with its EveryKind, and its child with the Marker.
+    private static string Written(ContentDatabase db)
+    {
+        var holder = SceneObject.Find("Holder")!;
+        var child = holder.Transform.GetChild(0).SceneObject;
+        var context = new WriteContext(db);
+        YamlDotNet.RepresentationModel.YamlMappingNode Component(Component c)
+        {
+            var fields = ContentWriter.WriteFields(c, context);
+            fields.Children.Insert(0, new YamlDotNet.RepresentationModel.YamlScalarNode("type"), new YamlDotNet.RepresentationModel.YamlScalarNode(c.GetType().Name));
+            return fields;
+        }
+        var childNode = new YamlDotNet.RepresentationModel.YamlMappingNode
+        {
+            { "name", "Child" },
+            { "components", new YamlDotNet.RepresentationModel.YamlSequenceNode(Component(child.GetComponent<Marker>()!)) },
+        };
+        var holderNode = new YamlDotNet.RepresentationModel.YamlMappingNode
+        {
+            { "name", "Holder" },
+            { "components", new YamlDotNet.RepresentationModel.YamlSequenceNode(Component(holder.GetComponent<EveryKind>()!)) },
+            { "children", new YamlDotNet.RepresentationModel.YamlSequenceNode(childNode) },
+        };
+        return ContentWriter.ToText(new YamlDotNet.RepresentationModel.YamlMappingNode { { "objects", new YamlDotNet.RepresentationModel.YamlSequenceNode(holderNode) } });
+    }
+
+    [Fact]
     public void Curves_bind_as_a_list_of_keys_or_by_their_fields()
     {
         using var t = new TestLoop();
