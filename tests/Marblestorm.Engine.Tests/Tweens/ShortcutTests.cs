@@ -86,4 +86,30 @@ public class ShortcutTests
         t.Frames(2, Dt);
         Assert.Equal(Color.Green.WithAlpha(0f), m.Color);
     }
+
+    [Fact]
+    public void Rigid_body_tweens_move_kinematic_bodies_per_fixed_step_and_push_what_they_meet()
+    {
+        using var s = new Physics.PhysicsScene();
+        s.Ground();
+        var ball = s.Ball(new Vector3(2, 0.5f, 0));
+        var pusher = new SceneObject("Pusher");
+        pusher.Transform.Position = new Vector3(0, 0.5f, 0);
+        pusher.AddComponent<BoxCollider>();
+        var rb = pusher.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        s.Steps(5);
+        bool done = false;
+        rb.TweenPosition(new Vector3(4, 0.5f, 0), 1f).SetEase(Ease.Linear).OnComplete(() => done = true);
+        rb.TweenRotation(new Vector3(0, 90, 0), 1f).SetEase(Ease.Linear);
+        s.Seconds(0.5f);
+        // Half way, give or take the two steps a kinematic move takes to show in the transform (4 m/s × 0.02 s each).
+        Assert.InRange(pusher.Transform.Position.X, 2f - 2 * 4f * Physics.PhysicsScene.Step - 1e-3f, 2f + 1e-3f);
+        s.Seconds(0.6f);
+        Assert.True(done);
+        Assert.Equal(4f, pusher.Transform.Position.X, 3);
+        Assert.Equal(90f, pusher.Transform.EulerAngles.Y, 1);
+        Assert.True(ball.Transform.Position.X > 4.5f, $"the ball at {ball.Transform.Position.X} was pushed ahead");
+        Assert.False(s.Log.HasErrors);
+    }
 }
