@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Marblestorm.Engine;
+using Marblestorm.Game.Tests.Core;
 
-namespace Marblestorm.Engine.Tests.Interface;
+namespace Marblestorm.Game.Tests.Interface;
 
 /// <summary>The interface gallery, loaded headless and drawn by the real game under the virtual screen.</summary>
 public class GalleryScreenshotTests
@@ -15,7 +16,7 @@ public class GalleryScreenshotTests
     }
 
     /// <summary>Loads the gallery for a 540 x 960 window and returns its labels by object name.</summary>
-    private static Dictionary<string, Label> LoadGallery(TestLoop t)
+    private static Dictionary<string, Label> LoadGallery(GameTestLoop t)
     {
         t.Loop.Input.ScreenSize = new Vector2(540, 960);
         ContentDatabase.Open(Path.Combine(RepoRoot(), "content"), t.Loop);
@@ -30,7 +31,7 @@ public class GalleryScreenshotTests
     [Fact]
     public void The_gallery_loads_with_every_widget()
     {
-        using var t = new TestLoop();
+        using var t = new GameTestLoop();
         var labels = LoadGallery(t);
         Assert.Equal("关卡12", labels["Canvas/Card/LevelTitle"].text);
         Assert.Contains(SceneObject.FindObjectsOfType<Image>(), i => i.imageType == ImageType.Filled && i.FillAmount == 0.6f && i.fillMethod == FillMethod.Horizontal);
@@ -43,8 +44,8 @@ public class GalleryScreenshotTests
         Assert.NotEmpty(SceneObject.FindObjectsOfType<CanvasGroup>());
         Assert.NotEmpty(SceneObject.FindObjectsOfType<GridLayoutGroup>());
         Assert.NotEmpty(SceneObject.FindObjectsOfType<HorizontalLayoutGroup>());
-        Assert.False(t.LogLines.HasErrors);
-        Assert.False(t.LogLines.Contains("has no glyph"));
+        Assert.False(t.Log.HasErrors);
+        Assert.False(t.Log.Contains("has no glyph"));
 
         // The layout group shares the row out: three equal buttons side by side.
         var buttons = SceneObject.FindObjectsOfType<Button>().Select(b => ((RectTransform)b.Transform).WorldRect).ToArray();
@@ -77,7 +78,7 @@ public class GalleryScreenshotTests
             var png = PngReader.Read(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
 
-            using var t = new TestLoop();
+            using var t = new GameTestLoop();
             var labels = LoadGallery(t);
             // Dark text on the light card (Chinese), white text on the dark background, white text on a green button.
             AssertTextDrawn(png, labels["Canvas/Card/LevelTitle"]);

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Marblestorm.Engine.Tests.Interface;
+namespace Marblestorm.Game.Tests.Interface;
 
 /// <summary>Reads 8-bit RGB and RGBA PNG files (what the window's screenshots are) into RGBA pixels, top row first.</summary>
 internal sealed class PngReader
