@@ -4,6 +4,10 @@ using Marblestorm.Bench;
 var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["loop"] = LoopBench.Run,
+    ["fsm"] = StateMachineBench.Run,
+    ["content"] = ContentBench.Run,
+    ["audio"] = AudioBench.Run,
+    ["motion"] = MotionBench.Run,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

@@ -19,6 +19,12 @@ public sealed class GameOptions
 
     public bool Debug { get; set; }
 
+    /// <summary>The content folder (--content); null for the shipped one.</summary>
+    public string? ContentDir { get; set; }
+
+    /// <summary>The scene to start in (--scene), loaded after the persistent scene.</summary>
+    public string? StartScene { get; set; }
+
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;

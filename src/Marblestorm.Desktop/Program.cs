@@ -9,10 +9,15 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers." };
 var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing or sound." };
 var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
+var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content/)." };
+var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME of the build list." };
+var checkContent = new Option<string?>("--content") { Description = "Content folder to check (default: the shipped content/)." };
+var check = new Command("check-content", "Load every content file and list every error; exits 1 when there is any.") { checkContent };
+check.SetAction(parse => ContentStartup.Check(parse.GetValue(checkContent), Console.Out, Console.Error));
 
 var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds.")
 {
-    frames, screenshot, dataDir, seed, headless, debug,
+    frames, screenshot, dataDir, seed, headless, debug, content, scene, check,
 };
 
 root.SetAction(parse =>
@@ -24,6 +29,8 @@ root.SetAction(parse =>
         Seed = parse.GetValue(seed),
         Headless = parse.GetValue(headless),
         Debug = parse.GetValue(debug),
+        ContentDir = parse.GetValue(content),
+        StartScene = parse.GetValue(scene),
     };
     if (parse.GetValue(dataDir) is { Length: > 0 } dir) options.DataDir = Path.GetFullPath(dir);
     if (options.Frames < 0)

@@ -51,6 +51,7 @@ public abstract class GameHost : IDisposable
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
         Stores.Attach(Loop, Options.DataDir);
         StateMachine.LogTransitions = Options.Debug;
+        ContentStartup.Boot(Loop, Options);
     }
 
     private void RunLoop()

@@ -23,6 +23,7 @@ public sealed class WindowHost : GameHost
         draw = Draw;
         Loop.AddSystem(FramePhase.Draw, draw);
         AddLayer(new Rendering.WorldRenderer(Loop));
+        AddLayer(new Interface.InterfaceLayer(Loop));
         AddLayer(new Rendering.DebugOverlay(Loop, options.Debug));
     }
 

@@ -157,7 +157,7 @@ public sealed partial class ContentDatabase : ISceneSource
                 errors.Add(file, root, $"duplicate asset name '{name}': {other} already defines it; asset names (file names) must be unique");
                 continue;
             }
-            if (root is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode) || typeNode is not YamlScalarNode { Value: { } className })
+            if (root is not YamlMappingNode map || !map.TryGet("type", out var typeNode) || typeNode is not YamlScalarNode { Value: { } className })
             {
                 errors.Add(file, root, "expected an asset: a mapping with 'type: ClassName' and its fields");
                 continue;
@@ -190,6 +190,21 @@ public sealed partial class ContentDatabase : ISceneSource
     }
 
     // ---- Files ----
+
+    /// <summary>
+    /// The shipped content folder: the nearest "content" folder with a scenes/ folder, looking up from
+    /// <paramref name="start"/> (default: the program's folder, then the working folder). Null when none.
+    /// </summary>
+    public static string? FindFolder(string? start = null)
+    {
+        foreach (var from in start is not null ? new[] { start } : new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(Path.GetFullPath(from)); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+            }
+        return null;
+    }
 
     /// <summary>The YAML files of a folder under the content root, searched recursively, in a stable order.</summary>
     public IReadOnlyList<string> Files(string folder)

@@ -266,8 +266,12 @@ public partial class Transform : Component
             localScale = newParent is null ? worldScale : SafeDivide(worldScale, newParent.LossyScale);
         }
         MarkChanged();
+        ParentChanged(worldPositionStays);
         if (wasActive != owner.ActiveInHierarchy) EngineLoop.Current.Lifecycle.ActiveChanged(owner);
     }
+
+    /// <summary>Lets rectangle transforms re-anchor after a move to another parent.</summary>
+    internal virtual void ParentChanged(bool worldPositionStays) { }
 
     internal void Detach()
     {

@@ -71,28 +71,41 @@ public sealed class StateFlow : Asset
         return null;
     }
 
-    /// <summary>Problems that would stop the flow from running as authored (unknown targets, duplicates), one line each.</summary>
-    public List<string> Validate()
+    /// <summary>Problems that would stop the flow from running as authored (duplicates, unknown targets), with their lines.</summary>
+    public List<FlowProblem> Validate()
     {
-        var problems = new List<string>();
-        var where = SourceFile is null ? $"flow '{Name}'" : SourceFile;
-        if (States.Count == 0) problems.Add($"{where}: flow '{Name}' has no states");
+        var problems = new List<FlowProblem>();
+        if (States.Count == 0) problems.Add(new(0, $"flow '{Name}' has no states"));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in States)
-            if (!seen.Add(s.Name)) problems.Add($"{where}:{s.Line}: state '{s.Name}' is defined twice");
+            if (!seen.Add(s.Name)) problems.Add(new(s.Line, $"state '{s.Name}' is defined twice"));
         if (!string.IsNullOrEmpty(StartState) && !seen.Contains(StartState))
-            problems.Add($"{where}: start state '{StartState}' is not a state of the flow");
+            problems.Add(new(0, $"start state '{StartState}' is not a state of the flow"));
         foreach (var s in States)
             foreach (var t in s.Transitions)
                 if (!seen.Contains(t.Target))
-                    problems.Add($"{where}:{t.Line}: state '{s.Name}' goes to unknown state '{t.Target}' on '{t.Event}'");
+                    problems.Add(new(t.Line, $"state '{s.Name}' goes to unknown state '{t.Target}' on '{t.Event}'"));
         foreach (var t in GlobalTransitions)
             if (!seen.Contains(t.Target))
-                problems.Add($"{where}:{t.Line}: global transition on '{t.Event}' goes to unknown state '{t.Target}'");
-        var vars = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var v in Variables)
-            if (!vars.Add(v.Name)) problems.Add($"{where}:{v.Line}: variable '{v.Name}' is declared twice");
+                problems.Add(new(t.Line, $"global transition on '{t.Event}' goes to unknown state '{t.Target}'"));
+        CheckDeclarations(Variables, "variable", problems);
+        CheckDeclarations(Globals, "global", problems);
         return problems;
+    }
+
+    private static void CheckDeclarations(List<FlowVariable> list, string what, List<FlowProblem> problems)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var v in list)
+            if (!names.Add(v.Name)) problems.Add(new(v.Line, $"{what} '{v.Name}' is declared twice"));
+    }
+
+    /// <summary>The declared variable (local first, then global) named <paramref name="name"/>, if any.</summary>
+    public FlowVariable? FindVariable(string name)
+    {
+        foreach (var v in Variables) if (v.Name == name) return v;
+        foreach (var v in Globals) if (v.Name == name) return v;
+        return null;
     }
 
     public override string ToString() => $"{Name} (StateFlow)";

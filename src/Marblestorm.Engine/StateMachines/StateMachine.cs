@@ -163,6 +163,10 @@ public sealed partial class StateMachine : Behaviour
         begun = true;
         running = true;
         halted = false;
+        // Content flows were checked when loaded; flows built in code are checked here, once per machine start.
+        if (flow.SourceFile is null)
+            foreach (var problem in flow.Validate())
+                Log.Error($"state machine '{Label}' on '{SceneObject.Name}': flow '{flow.Name}': {problem}");
         DeclareVariables(flow);
         states = BuildStates(flow);
         var start = flow.StartStateName;

@@ -50,7 +50,9 @@ public sealed class GameEvent : Asset
     /// <summary>Detaches a callback; a fresh delegate for the same object and method matches.</summary>
     public void RemoveInstantListener(Action<object?> callback)
     {
-        if (instantListeners.RemoveListener(callback)) ListenerCount--;
+        int before = instantListeners.ListenerCount;
+        instantListeners.RemoveListener(callback);
+        if (instantListeners.ListenerCount < before) ListenerCount--;
     }
 
     public void RegisterListener(GameEventListener listener)

@@ -1,4 +1,7 @@
 namespace Marblestorm.Game;
 
 /// <summary>The leaderboard table.</summary>
-public sealed class LeaderboardData : DataAsset<FakeLeaderboard>;
+public sealed class LeaderboardData : DataAsset<FakeLeaderboard>
+{
+    public LeaderboardData() => SerializedData = new();
+}

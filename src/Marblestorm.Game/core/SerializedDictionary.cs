@@ -11,7 +11,7 @@ namespace Marblestorm.Game;
 /// first position. The lists are kept equal to the dictionary afterwards, so copies of it see every change.
 /// </summary>
 [Serializable]
-public class SerializedDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionary<K, V> where K : notnull
+public class SerializedDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionary<K, V>, IStorageHooks where K : notnull
 {
     [SerializeField] private List<K> keyData = new();
     [SerializeField] private List<V> valueData = new();
@@ -28,7 +28,7 @@ public class SerializedDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionary
     private OrderedDictionary<K, V> Map => map ?? Rebuild();
 
     /// <summary>Before storing: rewrites both lists from the entries, in enumeration order.</summary>
-    public void OnBeforeSerialize()
+    public void BeforeStore()
     {
         var m = Map;
         keyData.Clear();
@@ -41,7 +41,7 @@ public class SerializedDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionary
     }
 
     /// <summary>After loading: rebuilds the entries from the two lists.</summary>
-    public void OnAfterDeserialize() => Rebuild();
+    public void AfterLoad() => Rebuild();
 
     private OrderedDictionary<K, V> Rebuild()
     {
@@ -51,7 +51,7 @@ public class SerializedDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionary
         valueData ??= new();
         int n = Math.Min(keyData.Count, valueData.Count);
         for (int i = 0; i < n; i++) m[keyData[i]] = valueData[i];
-        if (m.Count != keyData.Count || m.Count != valueData.Count) OnBeforeSerialize();
+        if (m.Count != keyData.Count || m.Count != valueData.Count) BeforeStore();
         return m;
     }
 

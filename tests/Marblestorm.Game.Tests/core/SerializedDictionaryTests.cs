@@ -7,7 +7,7 @@ public class SerializedDictionaryTests
         var d = new SerializedDictionary<int, string>();
         d.KeyData.AddRange(keys);
         d.ValueData.AddRange(values);
-        d.OnAfterDeserialize();
+        d.AfterLoad();
         return d;
     }
 
@@ -49,7 +49,7 @@ public class SerializedDictionaryTests
     {
         var d = new SerializedDictionary<int, string> { [9] = "nine", [2] = "two", [5] = "five" };
         d[2] = "TWO";
-        d.OnBeforeSerialize();
+        d.BeforeStore();
         Assert.Equal([9, 2, 5], d.KeyData);
         Assert.Equal(["nine", "TWO", "five"], d.ValueData);
 

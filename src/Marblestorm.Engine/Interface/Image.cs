@@ -1,0 +1,70 @@
+namespace Marblestorm.Engine;
+
+/// <summary>How an image covers its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Corners kept at their size, edges and centre stretched (the sprite's border).</summary>
+    Sliced,
+    /// <summary>Only part of the sprite shown, by <see cref="Image.fillAmount"/> and <see cref="Image.fillMethod"/>.</summary>
+    Filled,
+}
+
+/// <summary>The way a filled image reveals itself as its fill amount grows.</summary>
+public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
+
+/// <summary>Where a horizontal or vertical fill starts from (radial fills start from the bottom, then go round).</summary>
+public enum FillOrigin { Left = 0, Bottom = 0, Right = 1, Top = 1 }
+
+/// <summary>A picture in the interface: a sprite (or plain colour) drawn simple, nine-sliced or partly filled.</summary>
+public class Image : Graphic
+{
+    /// <summary>The picture (none: a plain rectangle of <see cref="Graphic.color"/>).</summary>
+    public Sprite? sprite;
+    /// <summary>Named so, not "type", because content uses "type" for the component's class.</summary>
+    public ImageType imageType = ImageType.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    /// <summary>0 starts from the left (or bottom), 1 from the right (or top); radial fills start at the bottom.</summary>
+    public int fillOrigin;
+    [SerializeField] internal float fillAmount = 1f;
+    /// <summary>Radial fills turn clockwise.</summary>
+    public bool fillClockwise = true;
+    /// <summary>Keep the sprite's proportions inside the rectangle (simple and filled images).</summary>
+    public bool preserveAspect;
+    /// <summary>Scales a sliced sprite's border (above 1 makes the corners smaller).</summary>
+    public float pixelsPerUnitMultiplier = 1f;
+
+    /// <summary>How much of a filled image shows, 0 to 1.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Mathx.Clamp01(float.IsNaN(value) ? 0f : value);
+    }
+
+    public ImageType Type { get => imageType; set => imageType = value; }
+
+    public Sprite? Sprite { get => sprite; set => sprite = value; }
+
+    /// <summary>A filled image that shows nothing is not hit either.</summary>
+    public override bool Raycast(System.Numerics.Vector2 screenPoint) =>
+        (imageType != ImageType.Filled || fillAmount > 0f) && base.Raycast(screenPoint);
+
+    /// <summary>The sprite's size in reference pixels (its texture cut), or none without a sprite.</summary>
+    public System.Numerics.Vector2 NativeSize
+    {
+        get
+        {
+            if (sprite?.Texture is not { } tex) return System.Numerics.Vector2.Zero;
+            var uv = sprite.UvMax - sprite.UvMin;
+            return new System.Numerics.Vector2(tex.Width * uv.X, tex.Height * uv.Y) * (100f / MathF.Max(1e-3f, sprite.PixelsPerUnit));
+        }
+    }
+
+    /// <summary>Sizes the rectangle to the sprite's own size.</summary>
+    public void SetNativeSize()
+    {
+        var n = NativeSize;
+        if (n != System.Numerics.Vector2.Zero) RectTransform.SizeDelta = n;
+    }
+}

@@ -1,0 +1,92 @@
+namespace Marblestorm.Engine;
+
+/// <summary>How a selectable shows its state.</summary>
+public enum Transition { None, ColorTint }
+
+/// <summary>The visual state of a selectable.</summary>
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
+/// <summary>
+/// Base of the widgets the pointer works (buttons, sliders, input fields): an interactable switch that canvas
+/// groups can override, and colour tints of a target graphic for the normal, highlighted, pressed and disabled states.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public bool interactable = true;
+    public Transition transition = Transition.ColorTint;
+    /// <summary>The graphic tinted by the transitions (the graphic on the same object when not set).</summary>
+    public Graphic? targetGraphic;
+    public ColorBlock colors = new();
+
+    /// <summary>Set by the interface system: false when a canvas group above forbids interaction.</summary>
+    internal bool groupsAllowInteraction = true;
+    private bool hovered, pressed, applied;
+    private SelectionState state;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set { interactable = value; }
+    }
+
+    /// <summary>Interactable itself and not switched off by a canvas group.</summary>
+    public bool IsInteractable() => interactable && groupsAllowInteraction;
+
+    public SelectionState CurrentState => state;
+
+    public bool IsHovered => hovered;
+    public bool IsPressed => pressed;
+
+    protected override void Awake()
+    {
+        if (targetGraphic is null) targetGraphic = GetComponent<Graphic>();
+    }
+
+    protected override void OnEnable() => ApplyState(instant: true);
+
+    protected override void OnDisable()
+    {
+        hovered = pressed = false;
+        applied = false;
+        if (targetGraphic is not null && targetGraphic.IsAlive) targetGraphic.CrossFadeColor(Color.White, 0f);
+    }
+
+    protected override void Update() => ApplyState(instant: false);
+
+    private SelectionState Evaluate() =>
+        !IsInteractable() ? SelectionState.Disabled
+        : pressed ? SelectionState.Pressed
+        : hovered ? SelectionState.Highlighted
+        : SelectionState.Normal;
+
+    /// <summary>Moves the tint to the current state's colour (at once on enable, fading otherwise).</summary>
+    protected void ApplyState(bool instant)
+    {
+        var s = Evaluate();
+        if (applied && s == state) return;
+        state = s;
+        applied = true;
+        if (transition != Transition.ColorTint || targetGraphic is null || !targetGraphic.IsAlive) return;
+        var c = s switch
+        {
+            SelectionState.Highlighted => colors.highlightedColor,
+            SelectionState.Pressed => colors.pressedColor,
+            SelectionState.Disabled => colors.disabledColor,
+            _ => colors.normalColor,
+        };
+        targetGraphic.CrossFadeColor(c * colors.colorMultiplier, instant ? 0f : colors.fadeDuration, true);
+    }
+
+    public virtual void OnPointerEnter(PointerEventData eventData) { hovered = true; ApplyState(false); }
+
+    public virtual void OnPointerExit(PointerEventData eventData) { hovered = false; ApplyState(false); }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        pressed = true;
+        ApplyState(false);
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData) { pressed = false; ApplyState(false); }
+}
