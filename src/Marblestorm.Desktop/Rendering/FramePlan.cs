@@ -52,6 +52,9 @@ internal sealed class FramePlan
 
     public int Culled;
 
+    /// <summary>How far between the last two physics steps this frame draws bodies.</summary>
+    public float Alpha;
+
     public int InstanceCount
     {
         get

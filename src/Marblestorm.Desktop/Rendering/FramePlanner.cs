@@ -20,6 +20,9 @@ internal sealed class FramePlanner
     public void Build(RenderWorld world, Camera camera, FramePlan plan)
     {
         Begin(plan);
+        // One interpolation factor for the whole frame: every body is drawn the same fraction between steps.
+        float alpha = Physics.InterpolationFactor;
+        plan.Alpha = alpha;
         var frustum = new Frustum(camera);
         var meshes = world.meshes.Items;
         for (int i = 0; i < meshes.Count; i++)
@@ -28,7 +31,7 @@ internal sealed class FramePlanner
             var mesh = r.Mesh;
             if (mesh is null || !camera.Sees(r.SceneObject)) continue;
             var material = r.SharedMaterial ?? DefaultMaterial;
-            r.GetRenderMatrix(out var m);
+            r.GetRenderMatrix(alpha, out var m);
             var local = mesh.Bounds;
             var center = Vector3.Transform(local.Center, m);
             float radius = local.Extents.Length() * MaxScale(m);

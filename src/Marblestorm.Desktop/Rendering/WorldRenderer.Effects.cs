@@ -108,7 +108,7 @@ public sealed partial class WorldRenderer
         if (sprite.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
         if (sprite.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
         float x0 = -pivot.X * size.X, x1 = (1 - pivot.X) * size.X, y0 = -pivot.Y * size.Y, y1 = (1 - pivot.Y) * size.Y;
-        sprite.GetRenderMatrix(out var m);
+        sprite.GetRenderMatrix(plan.Alpha, out var m);
         var colour = sprite.Color * (sprite.SharedMaterial?.Color ?? Engine.Color.White);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);

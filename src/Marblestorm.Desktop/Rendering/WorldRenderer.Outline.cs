@@ -53,7 +53,7 @@ public sealed partial class WorldRenderer
             {
                 if (outlined[j] is not MeshRenderer { Mesh: { } mesh } r || !r.IsActiveAndEnabled || !camera.Sees(r.SceneObject)) continue;
                 if (!meshes.TryGet(mesh, out var gpu)) continue;
-                r.GetRenderMatrix(out var m);
+                r.GetRenderMatrix(plan.Alpha, out var m);
                 RaylibSpace.ModelMatrix(m, out var model);
                 maskMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(colour);
                 Raylib.DrawMesh(gpu, maskMaterial, model);
