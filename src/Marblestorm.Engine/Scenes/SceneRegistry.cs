@@ -78,6 +78,7 @@ public sealed class SceneRegistry
     {
         if (Source is null || Source.BuildList.Count == 0) throw new InvalidOperationException("the build list is empty: there is no persistent scene");
         var persistent = PersistentScene;
+        if (persistent.BuildIndex == 0) throw new InvalidOperationException($"the persistent scene '{persistent.Name}' is already loaded");
         persistent.Name = Source.BuildList[0];
         persistent.BuildIndex = 0;
         var wasActive = ActiveScene;

@@ -13,7 +13,9 @@ public class ContentErrorTests
     {
         // file written, its text, the file named in the error, the line, a phrase of the message
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: NoSuchThing\n", "scenes/Main.yaml", 4, "unknown class 'NoSuchThing'" },
-        { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: Marker\n        poolNmae: x\n", "scenes/Main.yaml", 5, "unknown field 'poolNmae' on Marker" },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: Marker\n        poolNmae: x\n", "scenes/Main.yaml", 5, "unknown field 'poolNmae' on Marker (did you mean 'poolName'?)" },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: Marker\n        colour: x\n", "scenes/Main.yaml", 5, "unknown field 'colour' on Marker; its fields are: poolName, calls, partner, awakeSawPartner" },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: Markre\n", "scenes/Main.yaml", 4, "unknown class 'Markre': no Component class of that name exists (did you mean 'Marker'?)" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        number: lots\n", "scenes/Main.yaml", 5, "expected a whole number" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        ease: Sideways\n", "scenes/Main.yaml", 5, "'Sideways' is not a FixtureEase; expected one of: Linear, InQuad, OutQuad" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        target: {object: A/Nowhere}\n", "scenes/Main.yaml", 5, "dangling reference: no object at path 'A/Nowhere'" },
