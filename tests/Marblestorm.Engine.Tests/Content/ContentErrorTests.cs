@@ -33,6 +33,7 @@ public class ContentErrorTests
         { "assets/Gems.yaml", "type: FixtureAsset\nnext: {object: Somewhere}\n", "assets/Gems.yaml", 2, "object references are not allowed here" },
         { "templates/Loop.yaml", "children:\n  - template: Loop\n", "templates/Loop.yaml", 2, "template 'Loop' contains itself" },
         { "scenes/build.yaml", "- Main\n- Ghost\n", "scenes/build.yaml", 2, "scene 'Ghost' has no file scenes/Ghost.yaml" },
+        { "assets/Table.json", "{}", "assets/Table.json", 0, "every file in assets/ is an asset written in YAML" },
         { "widgets/W.yaml", "broken\n", "widgets/W.yaml", 1, "this widget is broken" },
     };
 
@@ -46,7 +47,7 @@ public class ContentErrorTests
         Assert.Equal(file, error.File);
         Assert.Equal(line, error.Line);
         Assert.Contains(phrase, error.Message);
-        Assert.StartsWith($"{file}:{line}:", error.ToString());
+        Assert.StartsWith(line > 0 ? $"{file}:{line}:" : $"{file}: ", error.ToString());
     }
 
     [Fact]
