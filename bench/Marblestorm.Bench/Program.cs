@@ -4,6 +4,11 @@ using Marblestorm.Bench;
 var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["loop"] = LoopBench.Run,
+    ["fsm"] = StateMachineBench.Run,
+    ["content"] = ContentBench.Run,
+    ["audio"] = AudioBench.Run,
+    ["motion"] = MotionBench.Run,
+    ["interface"] = InterfaceBench.Run,
     ["storage"] = StorageBench.Run,
 };
 

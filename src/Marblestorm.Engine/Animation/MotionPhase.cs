@@ -21,5 +21,6 @@ internal sealed class MotionPhase
     private void Run()
     {
         loop.GetService<AnimatorSystem>()?.Tick();
+        loop.GetService<TweenRunner>()?.TickFrame();
     }
 }

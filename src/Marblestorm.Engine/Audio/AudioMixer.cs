@@ -1,8 +1,8 @@
 namespace Marblestorm.Engine;
 
 /// <summary>
-/// A tree of <see cref="AudioMixerGroup"/>s, authored once for the project. Sources route to a group; exposed
-/// parameters set group volumes by name in decibels, and the change is heard from the next audio update on.
+/// A tree of <see cref="AudioMixerGroup"/>s, authored once for the project (content/audio/&lt;Name&gt;.yaml). Sources
+/// route to a group; exposed parameters set group volumes by name in decibels, heard from the next audio update on.
 /// </summary>
 public sealed class AudioMixer : Asset
 {
@@ -45,6 +45,8 @@ public sealed class AudioMixer : Asset
             if (g.exposedVolume.Length > 0 && !exposed.Add(g.exposedVolume))
                 throw new InvalidDataException($"mixer '{Name}' exposes '{g.exposedVolume}' twice");
             g.mixer = this;
+            g.Name = Name + "/" + g.name;
+            g.Loaded();
         }
         foreach (var g in groups)
         {

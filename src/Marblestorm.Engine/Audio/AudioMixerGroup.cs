@@ -2,12 +2,12 @@ namespace Marblestorm.Engine;
 
 /// <summary>
 /// A bus of an <see cref="AudioMixer"/>: every source routed to it is scaled by its volume and by its parents'.
-/// A group's volume can be exposed under a parameter name so the game sets it by name, in decibels.
+/// A group's volume can be exposed under a parameter name so the game sets it by name, in decibels. Content
+/// refers to a group as an asset named after its mixer and itself: <c>{asset: GameMixer/Music}</c>.
 /// </summary>
-[Serializable]
-public sealed class AudioMixerGroup : EngineObject
+public sealed class AudioMixerGroup : Asset
 {
-    /// <summary>The group's name ("Master", "Music", "Sound").</summary>
+    /// <summary>The group's own name ("Master", "Music", "Sound").</summary>
     public string name = "";
 
     /// <summary>Name of the parent group; empty for the mixer's root.</summary>
@@ -30,9 +30,11 @@ public sealed class AudioMixerGroup : EngineObject
         this.parent = parent;
         this.exposedVolume = exposedVolume;
         this.volume = volume;
+        Name = name;
     }
 
-    public override string Name { get => name; set => name = value ?? ""; }
+    /// <summary>The group's own name; <see cref="Asset.Name"/> is "Mixer/Group" once it belongs to a mixer.</summary>
+    public string GroupName => name;
 
     /// <summary>The mixer that owns the group (null until the group is added to one).</summary>
     public AudioMixer? AudioMixer => mixer;

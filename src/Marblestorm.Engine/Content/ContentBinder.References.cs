@@ -4,23 +4,25 @@ namespace Marblestorm.Engine;
 
 public static partial class ContentBinder
 {
-    private static readonly YamlScalarNode AssetKey = new("asset"), TemplateKey = new("template"),
-        ObjectKey = new("object"), ComponentKey = new("component"), TypeKeyNode = new("type");
-
     private static bool IsReferenceType(Type t) => typeof(EngineObject).IsAssignableFrom(t) || t.IsInterface || t == typeof(object);
 
     /// <summary>Which kind of reference a mapping is ("asset", "template", "object", "component"), or null.</summary>
     private static string? ReferenceKind(YamlMappingNode map)
     {
-        var c = map.Children;
-        if (c.Count == 1)
+        int count = map.Children.Count;
+        if (count == 1)
         {
-            if (c.ContainsKey(AssetKey)) return "asset";
-            if (c.ContainsKey(TemplateKey)) return "template";
-            if (c.ContainsKey(ObjectKey)) return "object";
-            if (c.ContainsKey(ComponentKey)) return "component";
+            foreach (var (k, _) in map.Children)
+                return (k as YamlScalarNode)?.Value switch
+                {
+                    "asset" => "asset",
+                    "template" => "template",
+                    "object" => "object",
+                    "component" => "component",
+                    _ => null,
+                };
         }
-        if (c.Count == 2 && c.ContainsKey(ComponentKey) && c.ContainsKey(TypeKeyNode)) return "component";
+        if (count == 2 && map.Has("component") && map.Has("type")) return "component";
         return null;
     }
 
@@ -28,7 +30,7 @@ public static partial class ContentBinder
     internal static object ConvertReference(YamlMappingNode map, Type type, BindContext context)
     {
         var kind = ReferenceKind(map)!;
-        var nameNode = map.Children[new YamlScalarNode(kind)];
+        map.TryGet(kind, out var nameNode);
         var name = Scalar(nameNode, typeof(string)).Trim();
         switch (kind)
         {
@@ -56,7 +58,7 @@ public static partial class ContentBinder
             {
                 var target = FindObject(name, nameNode, context);
                 var want = type;
-                if (map.Children.TryGetValue(TypeKeyNode, out var typeNode))
+                if (map.TryGet("type", out var typeNode))
                 {
                     var className = Scalar(typeNode, typeof(Type));
                     if (!ContentTypes.TryResolve(className, typeof(object), out var t, out var error)) throw BindContext.Fail(typeNode, error!);
@@ -98,8 +100,6 @@ public static partial class ContentBinder
 
     // ---- Engine events ----
 
-    private static readonly YamlScalarNode TargetKey = new("target"), MethodKey = new("method"), ArgumentKey = new("argument");
-
     private static object ConvertEvent(YamlNode node, Type type, BindContext context)
     {
         var ev = (EngineEventBase)Activator.CreateInstance(type)!;
@@ -123,13 +123,13 @@ public static partial class ContentBinder
         foreach (var (k, _) in map.Children)
             if (k is not YamlScalarNode { Value: "target" or "method" or "argument" })
                 throw BindContext.Fail(k, $"unknown key {Found(k)} in a call; expected target, method and an optional argument");
-        if (!map.Children.TryGetValue(TargetKey, out var targetNode)) throw BindContext.Fail(map, "a call needs a 'target'");
-        if (!map.Children.TryGetValue(MethodKey, out var methodNode)) throw BindContext.Fail(map, "a call needs a 'method'");
+        if (!map.TryGet("target", out var targetNode)) throw BindContext.Fail(map, "a call needs a 'target'");
+        if (!map.TryGet("method", out var methodNode)) throw BindContext.Fail(map, "a call needs a 'method'");
         if (targetNode is not YamlMappingNode targetMap || ReferenceKind(targetMap) is null)
             throw BindContext.Fail(targetNode, "expected the call's target as {object: Path}, {component: Path, type: Class} or {asset: Name}");
         var target = (EngineObject)ConvertReference(targetMap, typeof(EngineObject), context);
         var method = Scalar(methodNode, typeof(string));
-        bool hasArgument = map.Children.TryGetValue(ArgumentKey, out var argumentNode);
+        bool hasArgument = map.TryGet("argument", out var argumentNode);
 
         var candidates = EventCall.Candidates(target.GetType(), method);
         if (candidates.Count == 0)

@@ -31,6 +31,14 @@ public static partial class ContentBinder
         if (type == typeof(Quaternion)) { var v = Floats(node, 3, 3, type); return Mathx.Euler(v[0], v[1], v[2]); }
         if (type == typeof(Color)) return ParseColor(node);
         if (type == typeof(Type)) return ParseClass(node, classBase ?? typeof(object));
+        // Curves read best as a plain list of keys, each [time, value, inTangent, outTangent].
+        if (type == typeof(Keyframe) && node is YamlSequenceNode)
+        {
+            var k = Floats(node, 2, 4, type);
+            return new Keyframe(k[0], k[1], k[2], k[3]);
+        }
+        if (type == typeof(AnimationCurve) && node is YamlSequenceNode)
+            return new AnimationCurve((Keyframe[])ConvertArray(node, typeof(Keyframe), context, null));
 
         if (type.IsArray) return ConvertArray(node, type.GetElementType()!, context, classBase);
         if (ListElement(type) is { } element) return ConvertList(node, type, element, context, classBase);
@@ -133,9 +141,9 @@ public static partial class ContentBinder
                 var v = Floats(seq, 3, 4, typeof(Color));
                 return new Color(v[0], v[1], v[2], seq.Children.Count == 4 ? v[3] : 1f);
             }
-            case YamlMappingNode map when map.Children.Count == 1 && map.Children.ContainsKey(new YamlScalarNode("rgba32")):
+            case YamlMappingNode map when map.Children.Count == 1 && map.Has("rgba32"):
             {
-                var bytes = map.Children[new YamlScalarNode("rgba32")];
+                map.TryGet("rgba32", out var bytes);
                 if (bytes is not YamlSequenceNode { Children.Count: 3 or 4 } b)
                     throw BindContext.Fail(bytes, "expected rgba32: [r, g, b] or [r, g, b, a] with channels from 0 to 255");
                 var c = new byte[4] { 0, 0, 0, 255 };
@@ -269,7 +277,7 @@ public static partial class ContentBinder
                 for (int i = 0; i < seq.Children.Count; i++)
                 {
                     if (seq.Children[i] is not YamlMappingNode entry || entry.Children.Count != 2
-                        || !entry.Children.TryGetValue(new YamlScalarNode("key"), out var k) || !entry.Children.TryGetValue(new YamlScalarNode("value"), out var v))
+                        || !entry.TryGet("key", out var k) || !entry.TryGet("value", out var v))
                     {
                         failed = true;
                         context.Error(seq.Children[i], $"expected an entry {{key: ..., value: ...}} (entry {i + 1})");
@@ -292,7 +300,7 @@ public static partial class ContentBinder
         if (node is not YamlMappingNode map)
             throw BindContext.Fail(node, $"expected the fields of a {type.Name} as a mapping, found {Found(node)}");
         var concrete = type;
-        bool typed = map.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode) && !MembersOf(type).ContainsKey("type");
+        bool typed = map.TryGet("type", out var typeNode) && !MembersOf(type).ContainsKey("type");
         if (typed)
         {
             if (ContentTypes.TryResolve(Scalar(typeNode!, typeof(Type)), type, out var sub, out var error)) concrete = sub!;
@@ -331,6 +339,7 @@ public static partial class ContentBinder
         if (type == typeof(Vector3)) return "a vector [x, y, z]";
         if (type == typeof(Vector4)) return "a vector [x, y, z, w]";
         if (type == typeof(Quaternion)) return "a rotation as Euler angles in degrees [x, y, z]";
+        if (type == typeof(Keyframe)) return "a key [time, value, inTangent, outTangent]";
         if (type == typeof(Color)) return "a colour: [r, g, b, a] from 0 to 1, \"#RRGGBBAA\" or {rgba32: [r, g, b, a]} from 0 to 255";
         if (type.IsEnum) return $"a {type.Name}";
         if (type.IsArray || ListElement(type) is not null) return $"a list of {(type.IsArray ? type.GetElementType()! : ListElement(type)!).Name}";

@@ -42,8 +42,9 @@ public sealed partial class ContentDatabase
                 continue;
             }
             // An unnamed root takes the file's name, so paths inside the template start with it.
-            if (!map.Children.ContainsKey(new YamlScalarNode("name"))) map.Children.Add(new YamlScalarNode("name"), new YamlScalarNode(name));
-            var rootName = (map.Children[new YamlScalarNode("name")] as YamlScalarNode)?.Value ?? name;
+            if (!map.Has("name")) map.Children.Add(new YamlScalarNode("name"), new YamlScalarNode(name));
+            map.TryGet("name", out var nameNode);
+            var rootName = (nameNode as YamlScalarNode)?.Value ?? name;
             templateDefinitions[name] = new TemplateFile(name, file, map, rootName);
         }
     }

@@ -12,13 +12,18 @@ public static class ContentTypes
     private static Dictionary<string, List<Type>>? byName;
     private static readonly HashSet<Assembly> extra = new();
     private static bool probed;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, Type), Type> resolved = new();
 
     static ContentTypes()
     {
         AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
         {
             if (BuildsOnEngine(e.LoadedAssembly, typeof(ContentTypes).Assembly))
-                lock (gate) byName = null;
+                lock (gate)
+                {
+                    byName = null;
+                    resolved.Clear();
+                }
         };
     }
 
@@ -29,6 +34,7 @@ public static class ContentTypes
         {
             extra.Add(assembly);
             byName = null;
+            resolved.Clear();
         }
     }
 
@@ -46,8 +52,8 @@ public static class ContentTypes
     /// <summary>Like <see cref="Resolve"/> but reports failure as a message instead of throwing.</summary>
     public static bool TryResolve(string className, Type expectedBase, out Type? type, out string? error)
     {
-        type = null;
         error = null;
+        if (resolved.TryGetValue((className, expectedBase), out type)) return true;
         var name = className.Trim();
         if (name.Length == 0)
         {
@@ -68,11 +74,12 @@ public static class ContentTypes
         if (fitting.Count == 1)
         {
             type = fitting[0];
+            resolved[(className, expectedBase)] = type;
             return true;
         }
         if (fitting.Count == 0)
         {
-            error = $"class '{name}' ({candidates[0].FullName}) is not a {Describe(expectedBase)}";
+            error = $"class '{name}' ({candidates[0].FullName}) is not {Article(expectedBase)}";
             return false;
         }
         var names = new List<string>();
@@ -94,15 +101,18 @@ public static class ContentTypes
         return sorted;
     }
 
+    private static string Article(Type t) => "AEIOUaeiou".Contains(t.Name[0]) ? $"an {t.Name}" : $"a {t.Name}";
+
     private static string Describe(Type t) => t == typeof(object) ? "" : t.Name;
 
     private static string? Near(Dictionary<string, List<Type>> index, string name, Type expectedBase)
     {
+        var fitting = new List<string>();
         foreach (var (key, list) in index)
-            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase))
+            if (!key.Contains('.') && !key.Contains('+'))
                 foreach (var t in list)
-                    if (expectedBase.IsAssignableFrom(t)) return key;
-        return null;
+                    if (expectedBase.IsAssignableFrom(t) && !t.IsAbstract) { fitting.Add(key); break; }
+        return Spelling.Nearest(name, fitting);
     }
 
     private static Dictionary<string, List<Type>> Index()

@@ -31,7 +31,7 @@ internal sealed class ObjectBuilder
             context.Error(node, $"expected an object (a mapping with name, components, children ...), found {ContentBinder.Found(node)}");
             return null;
         }
-        if (map.Children.TryGetValue(new YamlScalarNode("template"), out var templateNode))
+        if (map.TryGet("template", out var templateNode))
             return BuildInstance(map, templateNode, scene, parent, context);
 
         var transform = MakeTransform(map, context);
@@ -127,10 +127,10 @@ internal sealed class ObjectBuilder
     {
         if (value is not YamlSequenceNode seq) throw BindContext.Fail(value, $"expected a list of components, found {ContentBinder.Found(value)}");
         // On an instance, an entry whose class the template already has changes that component; others add one.
-        var claimed = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        var claimed = isOverride ? new HashSet<Component>(ReferenceEqualityComparer.Instance) : null;
         foreach (var item in seq.Children)
         {
-            if (item is not YamlMappingNode entry || !entry.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode))
+            if (item is not YamlMappingNode entry || !entry.TryGet("type", out var typeNode))
             {
                 context.Error(item, "expected a component: a mapping with 'type: ClassName' and its fields");
                 continue;
@@ -159,7 +159,7 @@ internal sealed class ObjectBuilder
             else if (isOverride)
             {
                 foreach (var c in obj.components)
-                    if (c.GetType() == type && !claimed.Contains(c)) { component = c; break; }
+                    if (c.GetType() == type && !claimed!.Contains(c)) { component = c; break; }
             }
             if (component is null)
             {
@@ -171,8 +171,8 @@ internal sealed class ObjectBuilder
                 }
                 obj.AddComponent(component, runLifecycle: false);
             }
-            claimed.Add(component);
-            if (entry.Children.TryGetValue(new YamlScalarNode("enabled"), out var enabledNode))
+            claimed?.Add(component);
+            if (entry.TryGet("enabled", out var enabledNode))
             {
                 try
                 {
@@ -182,8 +182,7 @@ internal sealed class ObjectBuilder
                 }
                 catch (ContentBindException e) { context.Error(e.Node, e.Message); }
             }
-            if (entry.Children.Count > (entry.Children.ContainsKey(new YamlScalarNode("enabled")) ? 2 : 1))
-                jobs.Add((component, entry, context));
+            jobs.Add((component, entry, context));
         }
     }
 
@@ -192,8 +191,8 @@ internal sealed class ObjectBuilder
         if (value is not YamlSequenceNode seq) throw BindContext.Fail(value, $"expected a list of child objects, found {ContentBinder.Found(value)}");
         foreach (var item in seq.Children)
         {
-            if (isOverride && item is YamlMappingNode m && !m.Children.ContainsKey(new YamlScalarNode("template"))
-                && m.Children.TryGetValue(new YamlScalarNode("name"), out var n) && n is YamlScalarNode { Value: { } childName })
+            if (isOverride && item is YamlMappingNode m && !m.Has("template")
+                && m.TryGet("name", out var n) && n is YamlScalarNode { Value: { } childName })
             {
                 SceneObject? existing = null;
                 foreach (var child in obj.Transform.children)
@@ -237,9 +236,9 @@ internal sealed class ObjectBuilder
 
     private static Transform MakeTransform(YamlMappingNode map, BindContext context)
     {
-        if (map.Children.TryGetValue(new YamlScalarNode("components"), out var comps) && comps is YamlSequenceNode seq)
+        if (map.TryGet("components", out var comps) && comps is YamlSequenceNode seq)
             foreach (var item in seq.Children)
-                if (item is YamlMappingNode entry && entry.Children.TryGetValue(new YamlScalarNode("type"), out var t)
+                if (item is YamlMappingNode entry && entry.TryGet("type", out var t)
                     && t is YamlScalarNode { Value: { } name }
                     && ContentTypes.TryResolve(name, typeof(Component), out var type, out _)
                     && typeof(Transform).IsAssignableFrom(type!) && !type!.IsAbstract)
@@ -252,14 +251,17 @@ internal sealed class ObjectBuilder
 
     private static string? Text(YamlMappingNode map, string key, BindContext context)
     {
-        if (!map.Children.TryGetValue(new YamlScalarNode(key), out var node)) return null;
+        if (!map.TryGet(key, out var node)) return null;
         return node is YamlScalarNode s ? s.Value : null;
     }
 
     private static void Attach(SceneObject obj, Transform? parent)
     {
         if (parent is null) return;
-        obj.scene!.roots.Remove(obj.Transform);
+        // The object was just added as a root, so it is the last one; don't search a level's thousand roots.
+        var roots = obj.scene!.roots;
+        if (roots.Count > 0 && ReferenceEquals(roots[^1], obj.Transform)) roots.RemoveAt(roots.Count - 1);
+        else roots.Remove(obj.Transform);
         obj.Transform.parent = parent;
         parent.children.Add(obj.Transform);
     }

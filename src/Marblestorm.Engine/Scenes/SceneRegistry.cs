@@ -43,6 +43,17 @@ public sealed class SceneRegistry
         return scene;
     }
 
+    /// <summary>The loaded scene at <paramref name="buildIndex"/> of the build list, or null.</summary>
+    public Scene? GetSceneByBuildIndex(int buildIndex)
+    {
+        foreach (var s in loaded)
+            if (s.BuildIndex == buildIndex && buildIndex >= 0) return s;
+        return null;
+    }
+
+    /// <summary>Number of scenes in the build list (0 without a scene source).</summary>
+    public int BuildListCount => Source?.BuildList.Count ?? 0;
+
     public Scene? GetSceneByName(string name)
     {
         foreach (var s in loaded)
@@ -67,11 +78,17 @@ public sealed class SceneRegistry
     {
         if (Source is null || Source.BuildList.Count == 0) throw new InvalidOperationException("the build list is empty: there is no persistent scene");
         var persistent = PersistentScene;
+        if (persistent.BuildIndex == 0) throw new InvalidOperationException($"the persistent scene '{persistent.Name}' is already loaded");
+        var (oldName, wasActive) = (persistent.Name, ActiveScene);
         persistent.Name = Source.BuildList[0];
         persistent.BuildIndex = 0;
-        var wasActive = ActiveScene;
         ActiveScene = persistent;
         try { Source.Build(persistent.Name, persistent); }
+        catch
+        {
+            (persistent.Name, persistent.BuildIndex) = (oldName, -1);
+            throw;
+        }
         finally { ActiveScene = ReferenceEquals(wasActive, persistent) || !wasActive.IsLoaded ? persistent : wasActive; }
         try { SceneLoaded?.Invoke(persistent); }
         catch (Exception e) { Log.Exception(e, "SceneLoaded listener"); }
@@ -130,11 +147,12 @@ public sealed class SceneRegistry
             if (codeScenes.TryGetValue(name, out var build)) build(scene);
             else Source!.Build(name, scene);
         }
-        catch (Exception e) when (!rethrow)
+        catch (Exception e)
         {
             // A scene that cannot be built is dropped whole; nothing of it has woken.
-            Log.Error($"scene '{name}' failed to load: {e.Message}");
             Unload(scene);
+            if (rethrow) throw;
+            Log.Error($"scene '{name}' failed to load: {e.Message}");
             return scene;
         }
         try { SceneLoaded?.Invoke(scene); }
@@ -181,6 +199,8 @@ public static class SceneManager
     public static void LoadScene(string name) => S.LoadScene(name);
     public static void LoadScene(int buildIndex) => S.LoadScene(buildIndex);
     public static Scene? GetSceneByName(string name) => S.GetSceneByName(name);
+    public static Scene? GetSceneByBuildIndex(int buildIndex) => S.GetSceneByBuildIndex(buildIndex);
+    public static int SceneCountInBuildList => S.BuildListCount;
     public static event Action<Scene>? SceneLoaded
     {
         add => S.SceneLoaded += value;

@@ -69,20 +69,25 @@ public sealed partial class StateMachine
         return value;
     }
 
-    private void AttachVariables(object target)
+    /// <summary>Binds every variable parameter of an action, also those inside its lists and authored records.</summary>
+    private void AttachVariables(object target, int depth = 0)
     {
+        if (depth > 8) return;
         foreach (var f in Cloner.PlanOf(target.GetType()))
-            Attach(f.GetValue(target));
+            Attach(f.GetValue(target), depth);
 
-        void Attach(object? value)
+        void Attach(object? value, int level)
         {
             switch (value)
             {
-                case StateVariable v: v.Attach(this); break;
-                case IList list when value is not string:
-                    foreach (var item in list) if (item is StateVariable iv) iv.Attach(this);
-                    break;
+                case null or string or StateEvent or EventTarget or EngineObject: return;
+                case StateVariable v: v.Attach(this); return;
+                case IList list:
+                    foreach (var item in list) Attach(item, level + 1);
+                    return;
             }
+            var type = value.GetType();
+            if (!type.IsValueType && type.IsDefined(typeof(SerializableAttribute), false)) AttachVariables(value, level + 1);
         }
     }
 

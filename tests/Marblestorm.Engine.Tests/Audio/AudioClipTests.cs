@@ -63,7 +63,9 @@ public class AudioClipTests : IDisposable
     [Fact]
     public void Every_committed_clip_loads_and_decodes_to_sound()
     {
-        var files = Directory.GetFiles(Path.Combine(AudioTestKit.RepoRoot, "content", "audio"));
+        var files = Directory.GetFiles(Path.Combine(AudioTestKit.RepoRoot, "content", "audio"))
+            .Where(f => f.EndsWith(".wav", StringComparison.Ordinal) || f.EndsWith(".ogg", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(11, files.Length); // one per sound kind
         Assert.NotEmpty(files);
         foreach (var f in files)
         {

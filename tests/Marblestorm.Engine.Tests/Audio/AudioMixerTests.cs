@@ -64,7 +64,7 @@ public class AudioMixerTests
             new AudioMixerGroup("Music", "Master", "Music"),
             new AudioMixerGroup("MusicDuck", "Music"));
 
-        Assert.Equal(new[] { "Music", "MusicDuck" }, mixer.FindMatchingGroups("Music").Select(g => g.Name));
+        Assert.Equal(new[] { "Music", "MusicDuck" }, mixer.FindMatchingGroups("Music").Select(g => g.GroupName));
         Assert.Equal("Master/Music/MusicDuck", mixer.FindMatchingGroups("Duck")[0].Path);
         Assert.Equal(4, mixer.FindMatchingGroups("Master").Length);
         Assert.Empty(mixer.FindMatchingGroups("Voice"));

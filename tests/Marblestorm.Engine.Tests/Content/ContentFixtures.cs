@@ -68,7 +68,7 @@ public sealed class FixtureAsset : Asset
     public int SerializedData;
     public int Data;
     public FixtureAsset? next;
-    public int loads;
+    [NonSerialized] public int loads;
 
     protected override void OnLoad()
     {
@@ -116,7 +116,7 @@ public sealed class EveryKind : Behaviour
     [SerializeField] private int hidden = -1;
     public int Hidden => hidden;
     public float Speed { get; set; }
-    public int woke;
+    [NonSerialized] public int woke;
     [NonSerialized] public int notAuthored;
 
     protected override void Awake() => woke++;
@@ -136,4 +136,38 @@ public sealed class Marker : Behaviour, IFixturePoolable
     public void Count(int n) => calls.Add($"n={n}");
 
     protected override void Awake() => awakeSawPartner = partner is null ? 0 : 1;
+}
+
+/// <summary>Counts wake-ups on this thread, so a test can prove a failed load woke nothing.</summary>
+public sealed class WakeProbe : Behaviour
+{
+    [ThreadStatic] public static int Awakes;
+    public int level;
+    public AnimationCurve? curve;
+    public AnimationCurve? curveByFields;
+
+    protected override void Awake() => Awakes++;
+}
+
+/// <summary>A kind of content of the tests' own: one "widget" per file, with an error for any file saying so.</summary>
+public sealed class WidgetKind : IContentKind
+{
+    public string Folder => "widgets";
+
+    public sealed class Loaded
+    {
+        public readonly List<string> Names = new();
+    }
+
+    public void Load(ContentDatabase database, ContentErrors errors)
+    {
+        foreach (var path in database.Files(Folder))
+        {
+            var node = database.ReadYaml(path, errors);
+            if (node is YamlDotNet.RepresentationModel.YamlScalarNode { Value: "broken" })
+                errors.Add(database.RelativePath(path), node, "this widget is broken");
+            else if (node is not null)
+                database.Store<Loaded>().Names.Add(Path.GetFileNameWithoutExtension(path));
+        }
+    }
 }

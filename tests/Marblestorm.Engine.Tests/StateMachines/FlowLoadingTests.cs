@@ -221,6 +221,35 @@ public class FlowLoadingTests
     }
 
     [Fact]
+    public void An_inline_flow_refers_to_objects_of_its_scene()
+    {
+        using var t = new TestLoop();
+        using var folder = new ContentFolder(
+            ("scenes/build.yaml", "- Main\n"),
+            ("scenes/Main.yaml", """
+                objects:
+                  - name: Hall
+                    components:
+                      - type: StateMachine
+                        Flow:
+                          states:
+                            Hide:
+                              actions:
+                                - type: ActivateObject
+                                  Target: {object: Hall/Sign}
+                                  Activate: false
+                    children:
+                      - name: Sign
+                """));
+        folder.Open(t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        var sign = SceneObject.Find("Hall/Sign")!;
+        t.Frame();
+        Assert.False(sign.ActiveSelf);
+        Assert.Equal("Main", StateMachine.Find("Hall")!.MachineName); // an inline flow is named after its file
+    }
+
+    [Fact]
     public void An_inline_flow_with_an_unknown_action_fails_in_its_scene_file()
     {
         using var folder = new ContentFolder(

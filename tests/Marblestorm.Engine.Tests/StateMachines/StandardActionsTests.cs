@@ -170,4 +170,30 @@ public class StandardActionsTests
         Machines.Start(t, flow);
         Assert.Contains("hello from the flow", t.LogLines.Warnings);
     }
+
+    [Fact]
+    public void Button_click_sends_its_event_only_while_the_state_is_active()
+    {
+        using var t = new TestLoop();
+        var ui = new SceneObject("UI");
+        var play = new SceneObject("Play");
+        play.Transform.SetParent(ui.Transform);
+        var button = play.AddComponent<Button>();
+        var flow = new StateFlow("F");
+        flow.AddState("Menu", new ButtonClickEvent { ButtonPath = "UI/Play", Event = "PLAY" }).On("PLAY", "Game");
+        flow.AddState("Game", new Probe()).On("BACK", "Menu");
+        var m = Machines.Start(t, flow);
+        Assert.Equal(1, button.onClick.ListenerCount);
+
+        button.Press();
+        Assert.Equal("Game", m.ActiveStateName);
+        Assert.Equal(0, button.onClick.ListenerCount); // removed on exit
+        m.SendEvent("BACK");
+        m.SendEvent("BACK");
+        Assert.Equal("Menu", m.ActiveStateName);
+        Assert.Equal(1, button.onClick.ListenerCount); // entered again, listening once
+        button.Interactable = false;
+        button.Press();
+        Assert.Equal("Menu", m.ActiveStateName);
+    }
 }

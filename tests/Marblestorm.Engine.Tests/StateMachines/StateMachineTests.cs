@@ -72,6 +72,29 @@ public class StateMachineTests
         Assert.Equal("b.update", journal[^1]);
     }
 
+    private sealed class TwoSends : StateAction
+    {
+        public override void OnEnter()
+        {
+            SendEvent("UNKNOWN"); // no transition: does not block the next one
+            SendEvent("FIRST");
+            SendEvent("SECOND");
+            Finish();            // an event is pending, so no FINISHED either
+        }
+    }
+
+    [Fact]
+    public void The_first_event_with_a_transition_wins_within_a_hook()
+    {
+        using var t = new TestLoop();
+        var flow = new StateFlow("F");
+        flow.AddState("A", new TwoSends()).On("FIRST", "First").On("SECOND", "Second").On("FINISHED", "Done");
+        flow.AddState("First", new Probe());
+        flow.AddState("Second", new Probe());
+        flow.AddState("Done", new Probe());
+        Assert.Equal("First", Machines.Start(t, flow).ActiveStateName);
+    }
+
     [Fact]
     public void Events_sent_from_exit_hooks_are_ignored()
     {

@@ -20,6 +20,41 @@ public class VariablesAndTargetsTests
         public override void OnEnter() { Destination.Value = Source.Value; Finish(); }
     }
 
+    [Serializable]
+    public sealed class Entry
+    {
+        public IntVariable Amount = new();
+    }
+
+    /// <summary>Adds up the amounts of its entries into Total.</summary>
+    private sealed class Sum : StateAction
+    {
+        public List<Entry> Entries = new();
+        public IntVariable Total = new();
+        public override void OnEnter()
+        {
+            int sum = 0;
+            foreach (var e in Entries) sum += e.Amount.Value;
+            Total.Value = sum;
+            Finish();
+        }
+    }
+
+    [Fact]
+    public void Parameters_inside_lists_of_records_bind_to_the_machine_too()
+    {
+        using var t = new TestLoop();
+        var flow = new StateFlow("F").DeclareVariable("a", VariableKind.Int, 4).DeclareVariable("total", VariableKind.Int);
+        var sum = new Sum { Total = IntVariable.Of("total") };
+        sum.Entries.Add(new Entry { Amount = IntVariable.Of("a") });
+        sum.Entries.Add(new Entry { Amount = 10 });
+        flow.AddState("A", sum);
+        var m = Machines.Start(t, flow);
+        Assert.Equal(14, m.Variables.Get<int>("total"));
+        Assert.Equal("a", sum.Entries[0].Amount.VariableName); // the flow's own action is untouched
+        Assert.Equal(0, sum.Total.LiteralValue);
+    }
+
     private static StateFlow Receiver(string name)
     {
         var flow = new StateFlow(name);
