@@ -57,10 +57,11 @@ public class ContentErrorTests
             .Write("scenes/build.yaml", "- Main\n- Level\n")
             .Write("scenes/Level.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        number: x\n        flag: maybe\n      - type: Nope\n")
             .Write("assets/Gems.yaml", "type: FixtureAsset\nSerializedData: 1.5\n")
-            .Write("scenes/Unlisted.yaml", "objects:\n  - name: B\n    layer: 40\n");
+            .Write("scenes/Unlisted.yaml", "objects:\n  - name: B\n    layer: 40\n  - {name: C, template: Bad}\n  - {name: D, template: Bad}\n")
+            .Write("templates/Bad.yaml", "components:\n  - {type: Marker, poolName: [1]}\n");
         var errors = ContentDatabase.Check(folder.Root);
         Assert.Equal(
-            new[] { ("assets/Gems.yaml", 2), ("scenes/Level.yaml", 5), ("scenes/Level.yaml", 6), ("scenes/Level.yaml", 7), ("scenes/Unlisted.yaml", 3) },
+            new[] { ("assets/Gems.yaml", 2), ("scenes/Level.yaml", 5), ("scenes/Level.yaml", 6), ("scenes/Level.yaml", 7), ("scenes/Unlisted.yaml", 3), ("templates/Bad.yaml", 2) },
             errors.All.Select(e => (e.File, e.Line)).OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line));
     }
 
