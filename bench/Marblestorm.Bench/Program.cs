@@ -6,6 +6,8 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["loop"] = LoopBench.Run,
     ["fsm"] = StateMachineBench.Run,
     ["content"] = ContentBench.Run,
+    ["audio"] = AudioBench.Run,
+    ["motion"] = MotionBench.Run,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

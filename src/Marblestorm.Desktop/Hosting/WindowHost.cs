@@ -22,6 +22,7 @@ public sealed class WindowHost : GameHost
         Audio.RaylibAudioBackend.Attach(Loop, options.Debug);
         draw = Draw;
         Loop.AddSystem(FramePhase.Draw, draw);
+        AddLayer(new Interface.InterfaceLayer(Loop));
     }
 
     /// <summary>Adds a layer drawn every frame (renderers of the world, the interface, overlays).</summary>

@@ -182,8 +182,7 @@ internal sealed class ObjectBuilder
                 }
                 catch (ContentBindException e) { context.Error(e.Node, e.Message); }
             }
-            if (entry.Children.Count > (entry.Has("enabled") ? 2 : 1))
-                jobs.Add((component, entry, context));
+            jobs.Add((component, entry, context));
         }
     }
 

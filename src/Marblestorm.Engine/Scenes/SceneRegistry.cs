@@ -141,11 +141,12 @@ public sealed class SceneRegistry
             if (codeScenes.TryGetValue(name, out var build)) build(scene);
             else Source!.Build(name, scene);
         }
-        catch (Exception e) when (!rethrow)
+        catch (Exception e)
         {
             // A scene that cannot be built is dropped whole; nothing of it has woken.
-            Log.Error($"scene '{name}' failed to load: {e.Message}");
             Unload(scene);
+            if (rethrow) throw;
+            Log.Error($"scene '{name}' failed to load: {e.Message}");
             return scene;
         }
         try { SceneLoaded?.Invoke(scene); }

@@ -18,11 +18,13 @@ public class ContentErrorTests
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        ease: Sideways\n", "scenes/Main.yaml", 5, "'Sideways' is not a FixtureEase; expected one of: Linear, InQuad, OutQuad" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        target: {object: A/Nowhere}\n", "scenes/Main.yaml", 5, "dangling reference: no object at path 'A/Nowhere'" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        asset: {asset: Gems}\n", "scenes/Main.yaml", 5, "no asset named 'Gems'" },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        marker: {asset: Coins}\n", "scenes/Main.yaml", 5, "asset 'Coins' is a FixtureAsset, expected a Marker" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        marker: {object: A}\n", "scenes/Main.yaml", 5, "object 'A' has no Marker component" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        onFire:\n          - {target: {object: A}, method: Explode}\n", "scenes/Main.yaml", 6, "SceneObject has no public method 'Explode'" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    positon: [0, 1, 0]\n", "scenes/Main.yaml", 3, "unknown key 'positon'" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    template: Nope\n", "scenes/Main.yaml", 3, "no template named 'Nope'" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    position: [0, 1\n", "scenes/Main.yaml", 4, "YAML syntax error" },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: Marker\n        poolName: x\n        poolName: y\n", "scenes/Main.yaml", 6, "YAML syntax error: Duplicate key" },
         { "assets/Other/Coins.yaml", "type: FixtureAsset\n", "assets/Other/Coins.yaml", 1, "duplicate asset name 'Coins'" },
         { "assets/Gems.yaml", "type: Marker\n", "assets/Gems.yaml", 1, "class 'Marker' (Marblestorm.Engine.Tests.Content.Marker) is not an Asset" },
         { "assets/Gems.yaml", "type: FixtureAsset\nSerializedData: [1]\n", "assets/Gems.yaml", 2, "expected a whole number, found a list (field 'SerializedData' of FixtureAsset)" },
@@ -74,6 +76,8 @@ public class ContentErrorTests
         Assert.Contains("scenes/Level.yaml:7:", thrown.Message);
         Assert.Equal(0, WakeProbe.Awakes);
         Assert.Null(SceneObject.Find("Good"));
+        Assert.Null(SceneManager.GetSceneByName("Level"));
+        Assert.Equal(new[] { "Main" }, SceneManager.LoadedScenes.Select(s => s.Name));
 
         int loaded = 0;
         t.Loop.Scenes.SceneLoaded += _ => loaded++;

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Marblestorm.Engine;
+
+/// <summary>A box-shaped volume of <see cref="Size"/> (full edge lengths) in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size = Vector3.One;
+
+    private Vector3 builtSize = new(float.NaN);
+
+    internal override RigidBodyShape CreateCore(Vector3 scale) => new ColliderBoxShape(this, PositiveSize(Size * scale));
+
+    internal override bool ResizeCore(RigidBodyShape core, Vector3 scale)
+    {
+        ((BoxShape)core).Size = PositiveSize(Size * scale);
+        return true;
+    }
+
+    internal override bool TakeAuthoredSnapshot()
+    {
+        if (builtSize == Size) return false;
+        builtSize = Size;
+        return true;
+    }
+}

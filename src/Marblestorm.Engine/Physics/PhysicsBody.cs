@@ -1,0 +1,56 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Marblestorm.Engine;
+
+/// <summary>
+/// One simulated body: a <see cref="Rigidbody"/>'s, or the static body of a collider without one. Keeps the pose
+/// last exchanged with its transform (to notice code moving it) and the last two step poses (for drawing between steps).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Transform transform, Rigidbody? component)
+    {
+        World = world;
+        Body = body;
+        Transform = transform;
+        Component = component;
+    }
+
+    public readonly PhysicsWorld World;
+    public readonly RigidBody Body;
+    public readonly Transform Transform;
+    public readonly Rigidbody? Component;
+    public readonly List<Collider> Colliders = new(1);
+
+    /// <summary>Index in the world's body list.</summary>
+    public int index = -1;
+
+    /// <summary>False while suspended (object switched off): no shapes in the world and no motion.</summary>
+    public bool inSimulation;
+    public bool massDirty;
+
+    /// <summary>The transform pose as last written or read; a difference means code moved the object.</summary>
+    public Vector3 syncedPosition;
+    public Quaternion syncedRotation;
+
+    public Vector3 previousPosition, currentPosition;
+    public Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
+    /// <summary>The step that wrote <see cref="currentPosition"/>; older means the body has not moved since.</summary>
+    public long poseStep = -1;
+
+    public bool IsStatic => Component is null;
+
+    public Vector3 InterpolatedPosition(float alpha) =>
+        poseStep == World.StepCount ? Vector3.Lerp(previousPosition, currentPosition, Math.Clamp(alpha, 0f, 1f)) : currentPosition;
+
+    public Quaternion InterpolatedRotation(float alpha) =>
+        poseStep == World.StepCount ? Quaternion.Slerp(previousRotation, currentRotation, Math.Clamp(alpha, 0f, 1f)) : currentRotation;
+
+    /// <summary>Both poses set to the transform's: no blending across a teleport.</summary>
+    public void ResetPoses(Vector3 position, Quaternion rotation)
+    {
+        syncedPosition = previousPosition = currentPosition = position;
+        syncedRotation = previousRotation = currentRotation = rotation;
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Marblestorm.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    internal const byte HookCollisionEnter = 1, HookCollisionStay = 2, HookCollisionExit = 4;
+    internal const byte HookTriggerEnter = 8, HookTriggerStay = 16, HookTriggerExit = 32;
+
+    /// <summary>Surfaces closer than this count as touching (the solver also keeps pairs that are merely near).</summary>
+    public const float ContactOffset = 0.01f;
+
+    /// <summary>A pair of colliders with a Jitter arbiter; A is the collider on the arbiter's first body.</summary>
+    private sealed class ContactPair
+    {
+        public Arbiter? Arbiter;
+        public ulong Key1, Key2;
+        public Collider A = null!, B = null!;
+        public bool Entered, Ended;
+        public Vector3 ApproachVelocity;
+    }
+
+    private readonly Dictionary<Arbiter, ContactPair> pairByArbiter = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ContactPair> pairs = new();
+    private readonly Stack<ContactPair> pairPool = new();
+
+    private int deliveryStamp;
+
+    private void InitContacts()
+    {
+        overlaps = new TriggerOverlap[1024];
+        inside = new TriggerOverlap[256];
+        nextInside = new TriggerOverlap[256];
+        events = new PendingEvent[256];
+        contacts = new RawContact[1024];
+    }
+
+    // ---- Recording during the step (main thread, from Jitter's events) ----
+
+    private void OnBeginCollide(Arbiter arb)
+    {
+        ref ContactData cd = ref arb.Handle.Data;
+        if (pairByArbiter.TryGetValue(arb, out var known))
+        {
+            if (known.Key1 == cd.Key.Key1 && known.Key2 == cd.Key.Key2) return; // the other body's copy of the event
+            EndPair(known);
+        }
+        if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
+        if (!ReferenceEquals(c1.body?.Body, arb.Body1)) (c1, c2) = (c2, c1);
+
+        var m1 = c1.EffectiveMaterial;
+        var m2 = c2.EffectiveMaterial;
+        cd.Friction = PhysicsMaterial.Combine(m1.DynamicFriction, m1.FrictionCombine, m2.DynamicFriction, m2.FrictionCombine);
+        cd.Restitution = PhysicsMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
+
+        var pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+        pair.Arbiter = arb;
+        pair.Key1 = cd.Key.Key1;
+        pair.Key2 = cd.Key.Key2;
+        pair.A = c1;
+        pair.B = c2;
+        pair.Entered = pair.Ended = false;
+        pair.ApproachVelocity = PhysicsMath.ToNumerics(arb.Body2.Velocity - arb.Body1.Velocity);
+        pairs.Add(pair);
+        pairByArbiter[arb] = pair;
+    }
+
+    private void OnEndCollide(Arbiter arb)
+    {
+        if (pairByArbiter.TryGetValue(arb, out var pair)) EndPair(pair);
+    }
+
+    private void EndPair(ContactPair pair)
+    {
+        if (pair.Arbiter is { } arb) pairByArbiter.Remove(arb);
+        pair.Arbiter = null;
+        pair.Ended = true;
+    }
+
+    /// <summary>Ends the recorded pairs of a collider (null: of the whole body) before Jitter drops their arbiters silently.</summary>
+    private void EndContactsOf(PhysicsBody pb, Collider? c)
+    {
+        if (pairByArbiter.Count == 0) return;
+        foreach (var arb in pb.Body.Contacts)
+        {
+            if (!pairByArbiter.TryGetValue(arb, out var pair)) continue;
+            if (c is null || ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) EndPair(pair);
+        }
+    }
+
+    // ---- After the step: turning pairs and overlaps into events ----
+
+    private void CollectEvents()
+    {
+        deliveryStamp++;
+        eventCount = 0;
+        contactCount = 0;
+        CollectTriggerEvents();
+        CollectContactEvents();
+    }
+
+    private void CollectContactEvents()
+    {
+        int substeps = world.SubstepCount;
+        int i = 0;
+        while (i < pairs.Count)
+        {
+            var p = pairs[i];
+            if (p.Ended)
+            {
+                if (p.Entered && Wants(HookCollisionExit, p.A, p.B)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
+                int last = pairs.Count - 1;
+                pairs[i] = pairs[last];
+                pairs.RemoveAt(last);
+                p.A = p.B = null!;
+                pairPool.Push(p);
+                continue;
+            }
+            i++;
+            var arb = p.Arbiter!;
+            var b1 = arb.Body1;
+            var b2 = arb.Body2;
+            // Resting pairs stay as they are until something wakes them.
+            if (!b1.IsActive && !b2.IsActive) continue;
+            ref ContactData cd = ref arb.Handle.Data;
+            if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2)
+            {
+                // The arbiter was recycled for another pair without an end event.
+                EndPair(p);
+                continue;
+            }
+            if ((cd.UsageMask & 0xFu) == 0)
+            {
+                if (p.Entered)
+                {
+                    p.Entered = false;
+                    if (Wants(HookCollisionExit, p.A, p.B)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
+                }
+                continue;
+            }
+            if (!p.Entered)
+            {
+                if (!Touching(ref cd, b1, b2)) continue;
+                p.Entered = true;
+                if (Wants(HookCollisionEnter, p.A, p.B)) AddContactEvent(HookCollisionEnter, p, ref cd, b1, b2, substeps, p.ApproachVelocity);
+            }
+            else if (Wants(HookCollisionStay, p.A, p.B))
+            {
+                AddContactEvent(HookCollisionStay, p, ref cd, b1, b2, substeps, null);
+            }
+        }
+    }
+
+    private static bool Touching(ref ContactData cd, RigidBody b1, RigidBody b2)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            ref var c = ref Slot(ref cd, k);
+            if (c.Impulse > 0f) return true;
+            var p1 = b1.Position + c.RelativePosition1;
+            var p2 = b2.Position + c.RelativePosition2;
+            if (JVector.Dot(p1 - p2, c.Normal) >= -ContactOffset) return true;
+        }
+        return false;
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    private void AddContactEvent(byte kind, ContactPair p, ref ContactData cd, RigidBody b1, RigidBody b2, int substeps, Vector3? approach)
+    {
+        int start = contactCount;
+        var impulse = Vector3.Zero;
+        Vector3 relative = approach ?? Vector3.Zero;
+        bool first = true;
+        for (int k = 0; k < 4; k++)
+        {
+            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            ref var c = ref Slot(ref cd, k);
+            var p1 = b1.Position + c.RelativePosition1;
+            var p2 = b2.Position + c.RelativePosition2;
+            var n = c.Normal;
+            float penetration = JVector.Dot(p1 - p2, n);
+            // The solver reports the impulse of its last substep; the step applied it once per substep.
+            float pointImpulse = c.Impulse * substeps;
+            var normal = PhysicsMath.ToNumerics(n);
+            if (contactCount == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);
+            contacts[contactCount++] = new RawContact
+            {
+                Point = PhysicsMath.ToNumerics((p1 + p2) * 0.5f),
+                NormalAB = normal,
+                Separation = -penetration,
+                Impulse = pointImpulse,
+            };
+            impulse += normal * pointImpulse;
+            if (first && approach is null)
+            {
+                var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
+                var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
+                relative = PhysicsMath.ToNumerics(v2 - v1);
+            }
+            first = false;
+        }
+        AddEvent(kind, p.A, p.B, impulse, relative, start, contactCount - start);
+    }
+
+    private void AddEvent(byte kind, Collider a, Collider b, Vector3 impulseOnB, Vector3 velocityBRelA = default, int contactStart = 0, int count = 0)
+    {
+        if (eventCount == events.Length) Array.Resize(ref events, events.Length * 2);
+        events[eventCount++] = new PendingEvent
+        {
+            Kind = kind,
+            A = a,
+            B = b,
+            ImpulseOnB = impulseOnB,
+            VelocityBRelA = velocityBRelA,
+            ContactStart = contactStart,
+            ContactCount = count,
+        };
+    }
+
+    /// <summary>Whether any behaviour that would receive this event implements the callback.</summary>
+    private bool Wants(byte hook, Collider a, Collider b) =>
+        ((HooksOf(a.SceneObject) | HooksOf(a.AttachedRigidbody?.SceneObject) | HooksOf(b.SceneObject) | HooksOf(b.AttachedRigidbody?.SceneObject)) & hook) != 0;
+
+    /// <summary>The physics callbacks the enabled behaviours of an object implement, worked out once per step.</summary>
+    private byte HooksOf(SceneObject? o)
+    {
+        if (o is null) return 0;
+        if (o.physicsHookStamp == deliveryStamp) return o.physicsHooks;
+        byte mask = 0;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.live) mask |= b.PhysicsHookMask;
+        o.physicsHooks = mask;
+        o.physicsHookStamp = deliveryStamp;
+        return mask;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Marblestorm.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private void FixedStep()
+    {
+        if (AutoSimulation) Simulate(loop.TimeState.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// Runs one step of <paramref name="step"/> seconds: bodies take up what code changed, the solver runs, moved
+    /// bodies write their poses to their transforms, and then trigger and contact callbacks are delivered.
+    /// </summary>
+    public void Simulate(float step)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
+        if (!(step > 0f) || float.IsInfinity(step)) throw new ArgumentOutOfRangeException(nameof(step), step, "the physics step must be a positive number of seconds");
+        if (stepping || delivering) throw new InvalidOperationException("the physics world cannot be stepped from inside a physics step or callback");
+        stepping = true;
+        try
+        {
+            SyncBeforeStep(step);
+            BeginTriggerStep();
+            world.Step(step, MultiThreaded);
+            StepCount++;
+            WriteBack();
+            CollectEvents();
+        }
+        finally
+        {
+            stepping = false;
+        }
+        DeliverEvents();
+    }
+
+    /// <summary>Everything game code changed since the last step reaches the simulation here.</summary>
+    private void SyncBeforeStep(float step)
+    {
+        var fall = PhysicsMath.ToJitter(gravity * step);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            if (!pb.inSimulation) continue;
+            var t = pb.Transform;
+            Vector3 p;
+            Quaternion r;
+            if (t.parent is null) { p = t.localPosition; r = t.localRotation; }
+            else { p = t.Position; r = t.Rotation; }
+            if (p != pb.syncedPosition || r != pb.syncedRotation) TeleportBody(pb, p, r);
+
+            if (pb.Component is { } rb)
+            {
+                if (rb.KinematicChanged)
+                {
+                    // Jitter drops contacts between bodies that no longer move without telling; close them first.
+                    EndContactsOf(pb, null);
+                    pb.Body.ClearContactCache();
+                }
+                rb.ApplySettings(pb.Body, step, ref pb.massDirty);
+                // Gravity, then the solver's damping: v becomes (v + g·dt) / (1 + drag·dt), as in the common engines.
+                if (rb.UseGravity && !rb.IsKinematic && pb.Body.IsActive) pb.Body.Data.DeltaVelocity += fall;
+            }
+            var colliders = pb.Colliders;
+            for (int k = 0; k < colliders.Count; k++) SyncCollider(pb, colliders[k]);
+            if (pb.massDirty) UpdateMass(pb);
+        }
+
+        // Continuous forces act over this step, before the solver: v += a·dt.
+        for (int i = 0; i < forceQueue.Count; i++)
+        {
+            var rb = forceQueue[i];
+            rb.forceQueued = false;
+            if (rb.body is { inSimulation: true } b && !rb.IsKinematic)
+            {
+                var jb = b.Body;
+                jb.Velocity += PhysicsMath.ToJitter(rb.pendingAcceleration * step);
+                jb.AngularVelocity += PhysicsMath.ToJitter(rb.pendingAngularAcceleration * step);
+            }
+            rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
+        }
+        forceQueue.Clear();
+
+        // Kinematic moves become velocities for one step, so the solver pushes what is in the way.
+        for (int i = 0; i < movedLastStep.Count; i++)
+        {
+            var rb = movedLastStep[i];
+            if (rb.hasMove || rb.hasRotate || rb.body is not { inSimulation: true } b || !rb.IsKinematic) continue;
+            b.Body.Velocity = JVector.Zero;
+            b.Body.AngularVelocity = JVector.Zero;
+        }
+        movedLastStep.Clear();
+        for (int i = 0; i < moveQueue.Count; i++)
+        {
+            var rb = moveQueue[i];
+            if (rb.body is not { inSimulation: true } b || !rb.IsKinematic) { rb.hasMove = rb.hasRotate = false; continue; }
+            var jb = b.Body;
+            jb.Velocity = rb.hasMove ? PhysicsMath.ToJitter((rb.moveTarget - PhysicsMath.ToNumerics(jb.Position)) / step) : JVector.Zero;
+            jb.AngularVelocity = rb.hasRotate ? PhysicsMath.ToJitter(AngularVelocityTo(PhysicsMath.ToNumerics(jb.Orientation), rb.rotateTarget, step)) : JVector.Zero;
+            rb.hasMove = rb.hasRotate = false;
+            movedLastStep.Add(rb);
+        }
+        moveQueue.Clear();
+    }
+
+    private void SyncCollider(PhysicsBody pb, Collider c)
+    {
+        int layer = c.SceneObject.Layer;
+        if (layer != c.builtLayer || c.IsTrigger != c.builtTrigger)
+        {
+            if (c.IsTrigger != c.builtTrigger) pb.massDirty = true;
+            c.builtLayer = layer;
+            c.builtTrigger = c.IsTrigger;
+            // Persistent contacts survive a filter change; drop them so the new rules apply at once.
+            pb.Body.ClearContactCache();
+            EndContactsOf(pb, c);
+        }
+        c.builtMaterial = c.Material;
+
+        var ct = c.Transform;
+        bool authored = c.TakeAuthoredSnapshot();
+        Vector3 scale;
+        if (ReferenceEquals(ct, pb.Transform))
+        {
+            scale = ct.parent is null ? ct.localScale : ct.LossyScale;
+            if (!authored && scale == c.builtScale && c.Center == c.builtCenter) return;
+            Reshape(pb, c, scale, Vector3.Zero, Quaternion.Identity, authored);
+            return;
+        }
+        RelativePose(pb, c, out scale, out var offset, out var rotation);
+        // A child's pose relative to its body is recomputed each step and jitters in the last bits; ignore that.
+        if (!authored && scale == c.builtScale && c.Center == c.builtCenter
+            && Vector3.DistanceSquared(offset, c.builtOffset) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.builtPose)) > 1f - 1e-7f) return;
+        Reshape(pb, c, scale, offset, rotation, authored);
+    }
+
+    /// <summary>Resizes in place where the shape allows it (balls grow every frame), else rebuilds the shapes.</summary>
+    private void Reshape(PhysicsBody pb, Collider c, Vector3 scale, Vector3 offset, Quaternion rotation, bool authored)
+    {
+        bool meshKindChanged = authored && c is MeshCollider;
+        if (meshKindChanged || !c.TryResize(scale, offset, rotation))
+        {
+            RemoveShapes(pb, c);
+            c.BuildShapes(scale, offset, rotation);
+            AddShapes(pb, c);
+        }
+        c.builtScale = scale;
+        c.builtOffset = offset;
+        c.builtPose = rotation;
+        c.builtCenter = c.Center;
+        pb.massDirty = true;
+        if (!pb.IsStatic) pb.Body.SetActivationState(true);
+    }
+
+    /// <summary>Moved bodies write their poses to their transforms; the previous pose is kept for drawing between steps.</summary>
+    private void WriteBack()
+    {
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not PhysicsBody pb || pb.Component is not { } rb) continue;
+            var jb = pb.Body;
+            var p = PhysicsMath.ToNumerics(jb.Position);
+            var r = PhysicsMath.ToNumerics(jb.Orientation);
+            var t = pb.Transform;
+            if (t.parent is null)
+            {
+                t.SetLocalPositionAndRotation(p, r);
+                pb.syncedPosition = t.localPosition;
+                pb.syncedRotation = t.localRotation;
+            }
+            else
+            {
+                t.SetPositionAndRotation(p, r);
+                pb.syncedPosition = t.Position;
+                pb.syncedRotation = t.Rotation;
+            }
+            pb.previousPosition = pb.currentPosition;
+            pb.previousRotation = pb.currentRotation;
+            pb.currentPosition = pb.syncedPosition;
+            pb.currentRotation = pb.syncedRotation;
+            pb.poseStep = StepCount;
+
+            if (!rb.IsKinematic)
+            {
+                var w = jb.AngularVelocity;
+                float max = MathF.Max(rb.MaxAngularVelocity, 0f);
+                float sq = w.X * w.X + w.Y * w.Y + w.Z * w.Z;
+                if (sq > max * max) jb.AngularVelocity = w * (max / MathF.Sqrt(sq));
+            }
+        }
+    }
+
+    internal void QueueForce(Rigidbody rb) => forceQueue.Add(rb);
+
+    internal void QueueMove(Rigidbody rb)
+    {
+        if (!moveQueue.Contains(rb)) moveQueue.Add(rb);
+    }
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="step"/> seconds, the short way round.</summary>
+    internal static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float step)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f) delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        if (sin < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, delta.W);
+        return axis / sin * (angle / step);
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Marblestorm.Engine;
+
+/// <summary>
+/// The physics simulation of one engine loop, over a Jitter2 world. Made when the first collider or body wakes
+/// (or when <see cref="Physics"/> is first used), stepped in <see cref="FramePhase.Physics"/> with the fixed step,
+/// and released when the loop is disposed. Game code uses the <see cref="Physics"/> facade.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly EngineLoop loop;
+    internal readonly World world;
+    private readonly List<PhysicsBody> bodies = new();
+    /// <summary>Collider of every shape in the world, by shape id, to resolve contact pairs.</summary>
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    internal readonly uint[] collisionMatrix = new uint[Layers.Count];
+    private readonly Action fixedStep;
+    private readonly Action<Arbiter> onBeginCollide, onEndCollide;
+    private readonly List<Rigidbody> forceQueue = new(), moveQueue = new();
+    private List<Rigidbody> movedLastStep = new(), movingNow = new();
+    private readonly List<Collider> adoptScratch = new();
+    private bool disposed, stepping, delivering;
+
+    private PhysicsWorld(EngineLoop loop)
+    {
+        this.loop = loop;
+        // Gravity is applied here before each step rather than by Jitter, which adds it one step late.
+        world = new World
+        {
+            Gravity = JVector.Zero,
+            BroadPhaseFilter = new LayerFilter(collisionMatrix),
+        };
+        world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        Layers.Project.CopyMatrixTo(collisionMatrix);
+        onBeginCollide = OnBeginCollide;
+        onEndCollide = OnEndCollide;
+        fixedStep = FixedStep;
+        InitContacts();
+        InitQueries();
+        loop.AddSystem(FramePhase.Physics, fixedStep);
+        loop.Disposing += Dispose;
+    }
+
+    /// <summary>The loop's world, made on first use; null once the loop has released it.</summary>
+    internal static PhysicsWorld? GetOrCreate(EngineLoop loop)
+    {
+        var existing = loop.GetService<PhysicsWorld>();
+        if (existing is not null) return existing.disposed ? null : existing;
+        var created = new PhysicsWorld(loop);
+        loop.SetService(created);
+        return created;
+    }
+
+    /// <summary>The world of the loop running on this thread.</summary>
+    internal static PhysicsWorld Current =>
+        GetOrCreate(EngineLoop.Current) ?? throw new ObjectDisposedException(nameof(PhysicsWorld), "the engine loop's physics has been released");
+
+    public bool IsDisposed => disposed;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the world, static ones included.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Bodies that moved in the last step.</summary>
+    public int ActiveBodyCount => world.RigidBodies.ActiveCount;
+
+    public bool AutoSimulation { get; set; } = true;
+
+    /// <summary>Spread each step over worker threads (play); off gives bit-for-bit repeatable runs (tests).</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            foreach (var b in bodies)
+                if (b.inSimulation && !b.IsStatic) b.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Smaller steps inside each fixed step: steadier stacks at a cost in speed.</summary>
+    public int SubstepCount
+    {
+        get => world.SubstepCount;
+        set
+        {
+            world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "at least one substep");
+            foreach (var b in bodies) b.Component?.ResetApplied();
+        }
+    }
+
+    public (int solver, int relaxation) SolverIterations
+    {
+        get => world.SolverIterations;
+        set => world.SolverIterations = value;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        loop.RemoveSystem(FramePhase.Physics, fixedStep);
+        loop.Disposing -= Dispose;
+        world.Dispose();
+    }
+
+    // ---- Bodies ----
+
+    internal PhysicsBody CreateBody(Transform transform, Rigidbody? component)
+    {
+        var jb = world.CreateRigidBody();
+        var pb = new PhysicsBody(this, jb, transform, component);
+        jb.Tag = pb;
+        // Bodies are made when their object wakes, so they start in the simulation.
+        jb.MotionType = component is null ? MotionType.Static : component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        pb.inSimulation = true;
+        if (component is not null)
+        {
+            jb.BeginCollide += onBeginCollide;
+            jb.EndCollide += onEndCollide;
+        }
+        var p = transform.Position;
+        var r = transform.Rotation;
+        jb.Position = PhysicsMath.ToJitter(p);
+        jb.Orientation = PhysicsMath.ToJitter(r);
+        pb.ResetPoses(p, r);
+        pb.index = bodies.Count;
+        bodies.Add(pb);
+        return pb;
+    }
+
+    /// <summary>A rigid body was enabled: into the simulation at its transform's pose, at rest.</summary>
+    internal void ResumeBody(PhysicsBody pb)
+    {
+        if (pb.inSimulation || disposed) return;
+        var rb = pb.Component!;
+        var jb = pb.Body;
+        rb.ResetApplied();
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        var p = pb.Transform.Position;
+        var r = pb.Transform.Rotation;
+        jb.Position = PhysicsMath.ToJitter(p);
+        jb.Orientation = PhysicsMath.ToJitter(r);
+        pb.ResetPoses(p, r);
+        pb.inSimulation = true;
+        foreach (var c in pb.Colliders) AddShapes(pb, c);
+        pb.massDirty = true;
+        jb.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A rigid body was switched off: its shapes leave the broad phase and it stops moving, but the Jitter body
+    /// stays, so pooled balls go in and out of play without allocating.
+    /// </summary>
+    internal void SuspendBody(PhysicsBody pb)
+    {
+        if (!pb.inSimulation || disposed) return;
+        foreach (var c in pb.Colliders) RemoveShapes(pb, c);
+        pb.Body.MotionType = MotionType.Static;
+        pb.inSimulation = false;
+        if (pb.Component is { } rb)
+        {
+            rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
+            rb.hasMove = rb.hasRotate = false;
+        }
+    }
+
+    internal void DestroyBody(PhysicsBody pb)
+    {
+        if (disposed) return;
+        SuspendBody(pb);
+        RemoveBody(pb);
+        // Colliders that are still on (the rigid body alone was removed) go to the next body up, or become static.
+        var orphans = pb.Colliders.ToArray();
+        pb.Colliders.Clear();
+        foreach (var c in orphans)
+        {
+            c.attached = false;
+            c.body = null;
+            if (c.IsActiveAndEnabled && !c.destroyed) EnableCollider(c);
+        }
+    }
+
+    private void RemoveBody(PhysicsBody pb)
+    {
+        if (pb.index < 0) return;
+        int last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[pb.index] = moved;
+        moved.index = pb.index;
+        bodies.RemoveAt(last);
+        pb.index = -1;
+        world.Remove(pb.Body);
+    }
+
+    /// <summary>Code set the body's pose: move the simulated body there, without blending from the old pose.</summary>
+    internal void Teleport(PhysicsBody pb)
+    {
+        if (disposed) return;
+        var t = pb.Transform;
+        TeleportBody(pb, t.Position, t.Rotation);
+    }
+
+    private static void TeleportBody(PhysicsBody pb, Vector3 p, Quaternion r)
+    {
+        pb.Body.Position = PhysicsMath.ToJitter(p);
+        pb.Body.Orientation = PhysicsMath.ToJitter(r);
+        pb.ResetPoses(p, r);
+    }
+
+    /// <summary>After a rigid body wakes for the first time, colliders below it that went static join it.</summary>
+    internal void AdoptColliders(Rigidbody rb, PhysicsBody pb)
+    {
+        adoptScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(adoptScratch);
+        foreach (var c in adoptScratch)
+        {
+            if (!c.attached || ReferenceEquals(c.body, pb)) continue;
+            if (!ReferenceEquals(c.GetComponentInParent<Rigidbody>(), rb)) continue;
+            DisableCollider(c, destroying: false);
+            EnableCollider(c);
+        }
+        adoptScratch.Clear();
+    }
+
+    // ---- Colliders ----
+
+    internal void EnableCollider(Collider c)
+    {
+        if (c.attached || disposed) return;
+        var rb = c.GetComponentInParent<Rigidbody>();
+        PhysicsBody? pb = rb is not null ? rb.EnsureBody() : c.ownStatic ??= CreateBody(c.Transform, null);
+        if (pb is null) return;
+        c.world = this;
+        c.body = pb;
+        c.attached = true;
+        pb.Colliders.Add(c);
+        c.builtLayer = c.SceneObject.Layer;
+        c.builtTrigger = c.IsTrigger;
+        c.builtMaterial = c.Material;
+        c.TakeAuthoredSnapshot();
+        RelativePose(pb, c, out var scale, out var offset, out var rotation);
+        c.BuildShapes(scale, offset, rotation);
+        c.builtScale = scale;
+        c.builtOffset = offset;
+        c.builtPose = rotation;
+        c.builtCenter = c.Center;
+        if (pb.inSimulation) AddShapes(pb, c);
+        pb.massDirty = true;
+    }
+
+    internal void DisableCollider(Collider c, bool destroying)
+    {
+        if (disposed) return;
+        if (c.attached)
+        {
+            var pb = c.body!;
+            if (pb.inSimulation) RemoveShapes(pb, c);
+            pb.Colliders.Remove(c);
+            pb.massDirty = true;
+            if (pb.inSimulation && !pb.IsStatic) pb.Body.SetActivationState(true);
+            c.attached = false;
+            c.body = null;
+        }
+        if (destroying && c.ownStatic is { } own)
+        {
+            RemoveBody(own);
+            c.ownStatic = null;
+        }
+    }
+
+    private void AddShapes(PhysicsBody pb, Collider c)
+    {
+        foreach (var s in c.shapes)
+        {
+            pb.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            shapeOwners[s.ShapeId] = c;
+        }
+    }
+
+    private void RemoveShapes(PhysicsBody pb, Collider c)
+    {
+        // Jitter drops the shapes' contacts silently; end them here so exits are still reported.
+        EndContactsOf(pb, c);
+        foreach (var s in c.shapes)
+        {
+            if (s.RigidBody is null) continue;
+            pb.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            shapeOwners.Remove(s.ShapeId);
+        }
+    }
+
+    /// <summary>Where a collider sits on its body: its world scale, and its offset and rotation in the body's frame.</summary>
+    private static void RelativePose(PhysicsBody pb, Collider c, out Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        var ct = c.Transform;
+        scale = ct.parent is null ? ct.localScale : ct.LossyScale;
+        if (ReferenceEquals(ct, pb.Transform))
+        {
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var bt = pb.Transform;
+        var inverse = Quaternion.Inverse(bt.Rotation);
+        offset = Vector3.Transform(ct.Position - bt.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * ct.Rotation);
+    }
+
+    /// <summary>Sets mass and inertia from the colliders that are not triggers (triggers weigh nothing).</summary>
+    private static void UpdateMass(PhysicsBody pb)
+    {
+        pb.massDirty = false;
+        if (pb.Component is not { } rb || !pb.inSimulation || rb.IsKinematic) return;
+        var jb = pb.Body;
+        int solid = 0, triggers = 0;
+        foreach (var c in pb.Colliders)
+        {
+            if (c.builtTrigger) triggers += c.shapes.Count;
+            else solid += c.shapes.Count;
+        }
+        if (triggers == 0 || solid == 0)
+        {
+            jb.SetMassInertia(rb.Mass);
+        }
+        else
+        {
+            var sum = JSymmetricMatrix.Zero;
+            float volume = 0f;
+            foreach (var c in pb.Colliders)
+            {
+                if (c.builtTrigger) continue;
+                foreach (var s in c.shapes)
+                {
+                    s.CalculateMassInertia(out var inertia, out _, out var m);
+                    sum = JSymmetricMatrix.Add(sum, inertia);
+                    volume += m;
+                }
+            }
+            var scaled = JSymmetricMatrix.Multiply(sum, rb.Mass / volume);
+            jb.SetMassInertia(scaled, rb.Mass);
+        }
+        jb.SetActivationState(true);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Marblestorm.Engine;
+
+/// <summary>A ball-shaped volume; its radius grows with the largest axis of the transform's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius = 0.5f;
+
+    private float builtRadius = float.NaN;
+
+    /// <summary>The radius in world units, as the simulation sees it.</summary>
+    public float WorldRadius => Radius * MaxAbs(Transform.LossyScale);
+
+    internal override RigidBodyShape CreateCore(Vector3 scale) => new ColliderSphereShape(this, Positive(Radius * MaxAbs(scale)));
+
+    internal override bool ResizeCore(RigidBodyShape core, Vector3 scale)
+    {
+        ((SphereShape)core).Radius = Positive(Radius * MaxAbs(scale));
+        return true;
+    }
+
+    internal override bool TakeAuthoredSnapshot()
+    {
+        if (builtRadius == Radius) return false;
+        builtRadius = Radius;
+        return true;
+    }
+}
