@@ -55,7 +55,7 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
 
     public override bool IsMajorListener => true;
 
-    public string Name => poolName;
+    string IPoolableObject.Name => poolName;
 
     public bool IsActive { get => IsActiveFlag; set => IsActiveFlag = value; }
 
