@@ -8,6 +8,8 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["content"] = ContentBench.Run,
     ["audio"] = AudioBench.Run,
     ["motion"] = MotionBench.Run,
+    ["interface"] = InterfaceBench.Run,
+    ["storage"] = StorageBench.Run,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

@@ -66,6 +66,7 @@ public sealed partial class InterfaceLayer : IDrawLayer
             if (maskDepth != 0) InterfaceGl.glDisable(InterfaceGl.STENCIL_TEST);
             maskDepth = 0;
             Rlgl.EnableBackfaceCulling();
+            text.EndFrame();
         }
     }
 

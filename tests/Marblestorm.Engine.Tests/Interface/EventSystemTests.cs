@@ -188,3 +188,50 @@ public class EventSystemTests
         Assert.Empty(hits);
     }
 }
+
+public class MaskAndFillHitTests
+{
+    [Fact]
+    public void A_stencil_mask_limits_hits_to_its_graphic_and_an_empty_fill_is_not_hit()
+    {
+        using var ui = new UiFixture();
+        var mask = ui.Add<Image>("Round", new Vector2(500, 500), new Vector2(200, 200));
+        mask.SceneObject.AddComponent<Mask>();
+        var inside = ui.Add<Image>("Content", new Vector2(100, 100), new Vector2(400, 400), mask.Transform);
+        var hits = new List<Graphic>();
+
+        InterfaceSystem.Current.Raycast(new Vector2(500, 500), hits);
+        Assert.Equal(new Graphic[] { inside, mask }, hits);
+        InterfaceSystem.Current.Raycast(new Vector2(650, 500), hits);     // content, but outside the mask's graphic
+        Assert.Empty(hits);
+
+        var items = InterfaceSystem.Current.Items;
+        Assert.Equal(new[] { DrawItemKind.PushMask, DrawItemKind.Graphic, DrawItemKind.Graphic, DrawItemKind.PopMask }, items.Select(i => i.Kind).ToArray());
+        Assert.Equal(1, items[2].MaskDepth);
+
+        inside.imageType = ImageType.Filled;
+        inside.FillAmount = 0;
+        InterfaceSystem.Current.Raycast(new Vector2(500, 500), hits);
+        Assert.Equal(new Graphic[] { mask }, hits);
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_down_the_tree_unless_a_group_ignores_its_parents()
+    {
+        using var ui = new UiFixture();
+        var outer = ui.Rect("Outer", new Vector2(500, 500), new Vector2(400, 400));
+        outer.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var a = ui.Add<Image>("A", new Vector2(200, 200), new Vector2(100, 100), outer);
+        var inner = ui.Rect("Inner", new Vector2(200, 200), new Vector2(200, 200), outer);
+        var g = inner.SceneObject.AddComponent<CanvasGroup>();
+        g.Alpha = 0.5f;
+        var b = ui.Add<Image>("B", new Vector2(100, 100), new Vector2(50, 50), inner);
+        InterfaceSystem.Current.Rebuild();
+        float AlphaOf(Graphic x) => InterfaceSystem.Current.Items.First(i => i.Graphic == x && i.Kind == DrawItemKind.Graphic).Alpha;
+        Assert.Equal(0.5f, AlphaOf(a));
+        Assert.Equal(0.25f, AlphaOf(b));
+        g.ignoreParentGroups = true;
+        InterfaceSystem.Current.Rebuild();
+        Assert.Equal(0.5f, AlphaOf(b));
+    }
+}
