@@ -9,6 +9,8 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["audio"] = AudioBench.Run,
     ["motion"] = MotionBench.Run,
     ["render"] = RenderBench.Run,
+    ["interface"] = InterfaceBench.Run,
+    ["storage"] = StorageBench.Run,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

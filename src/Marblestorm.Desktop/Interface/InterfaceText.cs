@@ -67,14 +67,45 @@ internal sealed class InterfaceText : ITextMeasurer, IDisposable
     public float LineHeight(EngineFont? font, float fontSize) => fontSize * 1.2f;
 
     /// <summary>Draws one line with its top-left corner at a screen point (y down), turned by <paramref name="rotation"/> degrees.</summary>
-    public void DrawLine(EngineFont? font, string text, Vector2 topLeft, float rotation, float size, float spacing, Raylib_cs.Color color)
+    public unsafe void DrawLine(EngineFont? font, string text, Vector2 topLeft, float rotation, float size, float spacing, Raylib_cs.Color color)
     {
         if (text.Length == 0) return;
-        Raylib.DrawTextPro(Get(font), text, topLeft, Vector2.Zero, rotation, size, spacing, color);
+        Raylib.DrawTextPro(Get(font), (sbyte*)Utf8(text), topLeft, Vector2.Zero, rotation, size, spacing, color);
+    }
+
+    // Labels keep their line strings between frames, so each line is turned into native UTF-8 once and reused;
+    // lines no label has drawn for a while are freed.
+    private readonly Dictionary<string, (nint text, int frame)> utf8 = new(ReferenceEqualityComparer.Instance);
+    private readonly List<string> stale = new();
+    private int frame;
+
+    private nint Utf8(string s)
+    {
+        if (utf8.TryGetValue(s, out var e)) { utf8[s] = (e.text, frame); return e.text; }
+        var p = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(s);
+        utf8[s] = (p, frame);
+        return p;
+    }
+
+    /// <summary>Called once a frame: frees the UTF-8 of lines unused for two seconds.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        stale.Clear();
+        foreach (var (s, e) in utf8)
+            if (frame - e.frame > 120) stale.Add(s);
+        foreach (var s in stale)
+        {
+            System.Runtime.InteropServices.Marshal.FreeCoTaskMem(utf8[s].text);
+            utf8.Remove(s);
+        }
     }
 
     public void Dispose()
     {
+        foreach (var e in utf8.Values) System.Runtime.InteropServices.Marshal.FreeCoTaskMem(e.text);
+        utf8.Clear();
         foreach (var f in fonts.Values)
             if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         fonts.Clear();

@@ -78,11 +78,17 @@ public sealed class SceneRegistry
     {
         if (Source is null || Source.BuildList.Count == 0) throw new InvalidOperationException("the build list is empty: there is no persistent scene");
         var persistent = PersistentScene;
+        if (persistent.BuildIndex == 0) throw new InvalidOperationException($"the persistent scene '{persistent.Name}' is already loaded");
+        var (oldName, wasActive) = (persistent.Name, ActiveScene);
         persistent.Name = Source.BuildList[0];
         persistent.BuildIndex = 0;
-        var wasActive = ActiveScene;
         ActiveScene = persistent;
         try { Source.Build(persistent.Name, persistent); }
+        catch
+        {
+            (persistent.Name, persistent.BuildIndex) = (oldName, -1);
+            throw;
+        }
         finally { ActiveScene = ReferenceEquals(wasActive, persistent) || !wasActive.IsLoaded ? persistent : wasActive; }
         try { SceneLoaded?.Invoke(persistent); }
         catch (Exception e) { Log.Exception(e, "SceneLoaded listener"); }
