@@ -1,7 +1,6 @@
 using System.Numerics;
-using Marblestorm.Engine;
 
-namespace Marblestorm.Desktop.Rendering;
+namespace Marblestorm.Engine;
 
 /// <summary>
 /// The Sandbox showcase's director: gives its solid shapes mesh colliders made from their meshes, then drops
