@@ -60,12 +60,16 @@ public static class ContentBench
         using var loop = new EngineLoop(1);
         var db = ContentDatabase.Open(folder, loop);
         loop.Scenes.LoadPersistentScene();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         long start = Stopwatch.GetTimestamp();
         var scene = loop.Scenes.LoadSceneNow("Level");
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         objects = Count(scene);
         if (warm is not null)
         {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             start = Stopwatch.GetTimestamp();
             loop.Scenes.LoadSceneNow("Level");
             warm[index] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

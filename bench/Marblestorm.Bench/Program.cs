@@ -7,6 +7,11 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["physics"] = PhysicsBench.Run,
     ["fsm"] = StateMachineBench.Run,
     ["content"] = ContentBench.Run,
+    ["audio"] = AudioBench.Run,
+    ["motion"] = MotionBench.Run,
+    ["render"] = RenderBench.Run,
+    ["interface"] = InterfaceBench.Run,
+    ["storage"] = StorageBench.Run,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

@@ -40,7 +40,8 @@ public static class ContentStartup
             {
                 if (!db.BuildList.Contains(scene))
                     throw new HostException($"--scene {scene}: no such scene in the build list ({string.Join(", ", db.BuildList)})");
-                loop.Scenes.LoadSceneNow(scene);
+                var started = loop.Scenes.LoadSceneNow(scene);
+                Log.Info($"Starting in scene {started.Name} (build index {started.BuildIndex})");
             }
         }
         catch (ContentException e)

@@ -1,8 +1,13 @@
 namespace Marblestorm.Engine;
 
-/// <summary>Curves over time that a state of an <see cref="AnimatorController"/> plays on an object tree.</summary>
-public sealed class AnimationClip : Asset
+/// <summary>
+/// Curves over time that a state of an <see cref="AnimatorController"/> plays on an object tree. Clips are
+/// authored inside their controller's file and named there.
+/// </summary>
+[Serializable]
+public sealed class AnimationClip
 {
+    public string name = "";
     /// <summary>Seconds one play takes; 0 means up to the last key of any curve.</summary>
     public float length;
     public bool loop;
@@ -12,10 +17,12 @@ public sealed class AnimationClip : Asset
 
     public AnimationClip(string name, float length = 0f, bool loop = false)
     {
-        Name = name;
+        this.name = name;
         this.length = length;
         this.loop = loop;
     }
+
+    public string Name => name;
 
     /// <summary>The length in seconds: the authored one, else the time of the last key.</summary>
     public float Length
@@ -33,7 +40,7 @@ public sealed class AnimationClip : Asset
     /// <summary>Adds (or replaces) the curve of one property.</summary>
     public AnimationClip SetCurve(string path, string property, AnimationCurve curve)
     {
-        AnimationClipBinding.Parse(property);
+        AnimationClipBinding.Parse(property, name);
         for (int i = 0; i < curves.Count; i++)
             if (curves[i].path == path && curves[i].property == property)
             {
@@ -44,8 +51,5 @@ public sealed class AnimationClip : Asset
         return this;
     }
 
-    protected override void OnLoad()
-    {
-        foreach (var c in curves) AnimationClipBinding.Parse(c.property, Name);
-    }
+    public override string ToString() => $"AnimationClip '{name}'";
 }

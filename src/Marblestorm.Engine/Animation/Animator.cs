@@ -19,14 +19,6 @@ public sealed partial class Animator : Behaviour
     [NonSerialized] private bool bindTried;
     [NonSerialized] internal int systemSlot = -1;
 
-    public AnimatorController? Controller
-    {
-        get => controller;
-        set => controller = value;
-    }
-
-    public float Speed { get => speed; set => speed = value; }
-
     /// <summary>Whether a controller is assigned and valid.</summary>
     public bool HasController => Bind();
 

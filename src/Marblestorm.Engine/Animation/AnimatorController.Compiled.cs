@@ -51,7 +51,13 @@ public sealed partial class AnimatorController
         var clipByName = new Dictionary<string, AnimationClip>();
         foreach (var c in clips)
         {
-            foreach (var curve in c.curves) AnimationClipBinding.Parse(curve.property, c.Name);
+            if (c is null || string.IsNullOrEmpty(c.name)) throw new InvalidOperationException($"{Where()}: a clip has no name");
+            foreach (var curve in c.curves)
+            {
+                if (curve?.curve is null) throw new InvalidOperationException($"{Where()}: clip '{c.name}' has an entry without a curve");
+                try { AnimationClipBinding.Parse(curve.property, c.Name); }
+                catch (FormatException e) { throw new InvalidOperationException($"{Where()}: {e.Message}"); }
+            }
             if (!clipByName.TryAdd(c.Name, c)) throw new InvalidOperationException($"{Where()}: clip '{c.Name}' is declared twice");
         }
 

@@ -70,5 +70,8 @@ public sealed partial class AnimatorController : Asset
     /// <summary>Content loading checks the controller here, so a broken one fails loading.</summary>
     protected override void OnLoad() => compiled = Compile();
 
+    /// <summary>Checks the controller now: throws <see cref="InvalidOperationException"/> naming the first fault.</summary>
+    public void Validate() => compiled = Compile();
+
     internal Compiled GetCompiled() => compiled ??= Compile();
 }

@@ -48,7 +48,10 @@ public sealed class AudioContentKind : IContentKind
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            errors.Add(file, 0, 0, e.Message.Replace(path, file, StringComparison.Ordinal));
+            // The clip's messages lead with its full path; the error line already names the file.
+            var full = Path.GetFullPath(path);
+            var message = e.Message.StartsWith(full + ": ", StringComparison.Ordinal) ? e.Message[(full.Length + 2)..] : e.Message.Replace(full, file, StringComparison.Ordinal);
+            errors.Add(file, 0, 0, message);
             return;
         }
         Add(db, errors, clip, file);

@@ -1,8 +1,8 @@
 namespace Marblestorm.Engine;
 
 /// <summary>
-/// The ears of the scene, normally on the main camera. 3D sources are attenuated by their distance to the most
-/// recently enabled listener and panned by where they are to its right or left.
+/// The ears of the scene. 3D sources are attenuated by their distance to the most recently enabled listener and
+/// panned by where they are to its right or left; with no listener enabled the main camera hears.
 /// </summary>
 public sealed class AudioListener : Behaviour
 {

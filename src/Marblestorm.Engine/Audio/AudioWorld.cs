@@ -39,8 +39,18 @@ public sealed class AudioWorld
     /// <summary>The backend in use (the loop's service, looked up until one is set).</summary>
     public IAudioBackend? Backend => backend ??= loop.GetService<IAudioBackend>();
 
-    /// <summary>The listener 3D sound is heard from: the one enabled last.</summary>
+    /// <summary>The listener enabled last, if any.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
+
+    /// <summary>Where 3D sound is heard from: the latest listener, else the main camera, else nowhere (nothing is placed).</summary>
+    public Transform? Ears
+    {
+        get
+        {
+            if (listeners.Count > 0) return listeners[^1].Transform;
+            return loop.GetService<RenderWorld>()?.MainCamera?.Transform;
+        }
+    }
 
     public int SourceCount => sources.Count;
 
@@ -80,17 +90,17 @@ public sealed class AudioWorld
 
     /// <summary>
     /// The linear gain and pan (-1 left to 1 right) of a source right now: its volume, its mixer group's gain and,
-    /// by its spatial blend, the distance fade and side from the listener. Without a listener nothing is placed.
+    /// by its spatial blend, the distance fade and side from the <see cref="Ears"/>. With no ears nothing is placed.
     /// </summary>
     public void ComputeOutput(AudioSource s, out float gain, out float pan)
     {
         gain = s.MixedVolume;
         pan = 0f;
         float blend = s.SpatialBlend;
-        var listener = Listener;
-        if (blend <= 0f || gain <= 0f || listener is null) return;
+        if (blend <= 0f || gain <= 0f) return;
+        var ears = Ears;
+        if (ears is null) return;
 
-        var ears = listener.Transform;
         Vector3 offset = s.WorldPosition - ears.Position;
         float distance = offset.Length();
         float fade = AudioSource.Attenuation(s.RolloffMode, distance, s.MinDistance, s.MaxDistance);

@@ -112,6 +112,8 @@ public static partial class ContentBinder
         foreach (var name in map.Keys)
             if (string.Equals(name, key, StringComparison.OrdinalIgnoreCase))
                 return $"unknown field '{key}' on {type.Name} (did you mean '{name}'? names are case-sensitive)";
+        if (Spelling.Nearest(key, map.Keys) is { } near)
+            return $"unknown field '{key}' on {type.Name} (did you mean '{near}'?)";
         return map.Count == 0
             ? $"unknown field '{key}': {type.Name} has no authored fields"
             : $"unknown field '{key}' on {type.Name}; its fields are: {string.Join(", ", map.Keys)}";

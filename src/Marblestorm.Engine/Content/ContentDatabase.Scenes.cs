@@ -48,8 +48,13 @@ public sealed partial class ContentDatabase
             builder.Discard();
             throw new ContentException(errors.All);
         }
-        foreach (var root in scene.roots.ToArray())
-            if (root.owner.scene == scene) EngineLoop.Current.Lifecycle.Appear(root.owner);
+        // Wake only what this build made, root by root in file order, now that every reference is set.
+        var lifecycle = EngineLoop.Current.Lifecycle;
+        var roots = new List<SceneObject>();
+        foreach (var made in builder.Created)
+            if (made.Transform.parent is null) roots.Add(made);
+        foreach (var root in roots)
+            if (!root.destroyed) lifecycle.Appear(root);
     }
 
     /// <summary>Builds and binds a scene without waking it (loading and checking share this).</summary>
@@ -92,6 +97,7 @@ public sealed partial class ContentDatabase
         using var loop = new EngineLoop();
         {
             var db = Load(folder, errors);
+            db.Attach(loop);
             var names = new List<string>(db.buildList);
             foreach (var path in db.Files("scenes"))
             {

@@ -146,6 +146,11 @@ public sealed partial class ContentDatabase : ISceneSource
     private List<(Asset asset, YamlMappingNode node, string file)> CreateAssets(ContentErrors errors)
     {
         var result = new List<(Asset, YamlMappingNode, string)>();
+        var dir = Path.Combine(Root, "assets");
+        if (Directory.Exists(dir))
+            foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+                if (!IsYaml(f) && !f.EndsWith(".md", StringComparison.OrdinalIgnoreCase))
+                    errors.Add(RelativePath(f), 0, 0, "every file in assets/ is an asset written in YAML (.yaml); move other files elsewhere (data/, resources/)");
         foreach (var path in Files("assets"))
         {
             var file = RelativePath(path);
@@ -213,10 +218,19 @@ public sealed partial class ContentDatabase : ISceneSource
         if (!Directory.Exists(dir)) return Array.Empty<string>();
         var list = new List<string>();
         foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
-            if (f.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".yml", StringComparison.OrdinalIgnoreCase)) list.Add(f);
+            if (IsYaml(f)) list.Add(f);
         list.Sort(StringComparer.Ordinal);
         return list;
     }
+
+    private static bool IsYaml(string path) =>
+        path.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".yml", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The app's read-only data folder (configuration files such as "gameconfig.json").</summary>
+    public string DataFolder => Path.Combine(Root, "data");
+
+    /// <summary>The folder of text resources (word lists, tables).</summary>
+    public string ResourcesFolder => Path.Combine(Root, "resources");
 
     /// <summary>A path as authors know it: relative to the content folder, with '/'.</summary>
     public string RelativePath(string path) => Path.GetRelativePath(Root, path).Replace('\\', '/');

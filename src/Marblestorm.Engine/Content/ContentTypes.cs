@@ -107,11 +107,12 @@ public static class ContentTypes
 
     private static string? Near(Dictionary<string, List<Type>> index, string name, Type expectedBase)
     {
+        var fitting = new List<string>();
         foreach (var (key, list) in index)
-            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase))
+            if (!key.Contains('.') && !key.Contains('+'))
                 foreach (var t in list)
-                    if (expectedBase.IsAssignableFrom(t)) return key;
-        return null;
+                    if (expectedBase.IsAssignableFrom(t) && !t.IsAbstract) { fitting.Add(key); break; }
+        return Spelling.Nearest(name, fitting);
     }
 
     private static Dictionary<string, List<Type>> Index()

@@ -182,8 +182,7 @@ internal sealed class ObjectBuilder
                 }
                 catch (ContentBindException e) { context.Error(e.Node, e.Message); }
             }
-            if (entry.Children.Count > (entry.Has("enabled") ? 2 : 1))
-                jobs.Add((component, entry, context));
+            jobs.Add((component, entry, context));
         }
     }
 
@@ -259,7 +258,10 @@ internal sealed class ObjectBuilder
     private static void Attach(SceneObject obj, Transform? parent)
     {
         if (parent is null) return;
-        obj.scene!.roots.Remove(obj.Transform);
+        // The object was just added as a root, so it is the last one; don't search a level's thousand roots.
+        var roots = obj.scene!.roots;
+        if (roots.Count > 0 && ReferenceEquals(roots[^1], obj.Transform)) roots.RemoveAt(roots.Count - 1);
+        else roots.Remove(obj.Transform);
         obj.Transform.parent = parent;
         parent.children.Add(obj.Transform);
     }

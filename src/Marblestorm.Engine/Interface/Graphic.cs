@@ -57,5 +57,13 @@ public abstract class Graphic : Behaviour
         tint = fadeDuration <= 0 ? tintTo : Color.Lerp(tintFrom, tintTo, fadeElapsed / fadeDuration);
     }
 
+    /// <summary>The material to draw with (none: the plain interface look). Its integer stencil properties
+    /// ("_StencilComp", "_Stencil", "_StencilOp", "_StencilReadMask", "_StencilWriteMask", "_ColorMask",
+    /// "_UseUIAlphaClip") set how the graphic meets the stencil buffer.</summary>
+    public Material? material;
+
+    /// <summary>The material the renderer draws this graphic with; images that cut holes return a changed copy.</summary>
+    public virtual Material? MaterialForRendering => material;
+
     protected override void OnDisable() => DrawIndex = -1;
 }

@@ -18,9 +18,12 @@ public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 public enum FillOrigin { Left = 0, Bottom = 0, Right = 1, Top = 1 }
 
 /// <summary>A picture in the interface: a sprite (or plain colour) drawn simple, nine-sliced or partly filled.</summary>
-public sealed partial class Image : Graphic
+public class Image : Graphic
 {
-    public ImageType type = ImageType.Simple;
+    /// <summary>The picture (none: a plain rectangle of <see cref="Graphic.color"/>).</summary>
+    public Sprite? sprite;
+    /// <summary>Named so, not "type", because content uses "type" for the component's class.</summary>
+    public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>0 starts from the left (or bottom), 1 from the right (or top); radial fills start at the bottom.</summary>
     public int fillOrigin;
@@ -39,5 +42,29 @@ public sealed partial class Image : Graphic
         set => fillAmount = Mathx.Clamp01(float.IsNaN(value) ? 0f : value);
     }
 
-    public ImageType Type { get => type; set => type = value; }
+    public ImageType Type { get => imageType; set => imageType = value; }
+
+    public Sprite? Sprite { get => sprite; set => sprite = value; }
+
+    /// <summary>A filled image that shows nothing is not hit either.</summary>
+    public override bool Raycast(System.Numerics.Vector2 screenPoint) =>
+        (imageType != ImageType.Filled || fillAmount > 0f) && base.Raycast(screenPoint);
+
+    /// <summary>The sprite's size in reference pixels (its texture cut), or none without a sprite.</summary>
+    public System.Numerics.Vector2 NativeSize
+    {
+        get
+        {
+            if (sprite?.Texture is not { } tex) return System.Numerics.Vector2.Zero;
+            var uv = sprite.UvMax - sprite.UvMin;
+            return new System.Numerics.Vector2(tex.Width * uv.X, tex.Height * uv.Y) * (100f / MathF.Max(1e-3f, sprite.PixelsPerUnit));
+        }
+    }
+
+    /// <summary>Sizes the rectangle to the sprite's own size.</summary>
+    public void SetNativeSize()
+    {
+        var n = NativeSize;
+        if (n != System.Numerics.Vector2.Zero) RectTransform.SizeDelta = n;
+    }
 }

@@ -27,6 +27,9 @@ public sealed class Sprite : Asset
 
     public float PixelsPerUnit { get; set; } = 100f;
 
+    /// <summary>Edges kept at their size when an interface image is sliced, in texture pixels (left, bottom, right, top).</summary>
+    public Vector4 Border { get; set; }
+
     /// <summary>Size in world units (1 x 1 without a texture).</summary>
     public Vector2 Size
     {

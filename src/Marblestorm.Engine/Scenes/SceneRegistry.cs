@@ -78,11 +78,17 @@ public sealed class SceneRegistry
     {
         if (Source is null || Source.BuildList.Count == 0) throw new InvalidOperationException("the build list is empty: there is no persistent scene");
         var persistent = PersistentScene;
+        if (persistent.BuildIndex == 0) throw new InvalidOperationException($"the persistent scene '{persistent.Name}' is already loaded");
+        var (oldName, wasActive) = (persistent.Name, ActiveScene);
         persistent.Name = Source.BuildList[0];
         persistent.BuildIndex = 0;
-        var wasActive = ActiveScene;
         ActiveScene = persistent;
         try { Source.Build(persistent.Name, persistent); }
+        catch
+        {
+            (persistent.Name, persistent.BuildIndex) = (oldName, -1);
+            throw;
+        }
         finally { ActiveScene = ReferenceEquals(wasActive, persistent) || !wasActive.IsLoaded ? persistent : wasActive; }
         try { SceneLoaded?.Invoke(persistent); }
         catch (Exception e) { Log.Exception(e, "SceneLoaded listener"); }
@@ -141,11 +147,12 @@ public sealed class SceneRegistry
             if (codeScenes.TryGetValue(name, out var build)) build(scene);
             else Source!.Build(name, scene);
         }
-        catch (Exception e) when (!rethrow)
+        catch (Exception e)
         {
             // A scene that cannot be built is dropped whole; nothing of it has woken.
-            Log.Error($"scene '{name}' failed to load: {e.Message}");
             Unload(scene);
+            if (rethrow) throw;
+            Log.Error($"scene '{name}' failed to load: {e.Message}");
             return scene;
         }
         try { SceneLoaded?.Invoke(scene); }

@@ -248,6 +248,14 @@ internal static class StoreFile
     private static string ReadQuoted(ref ReadOnlySpan<char> s, int lineNo, string what)
     {
         if (s.Length == 0 || s[0] != '"') throw new FormatError($"line {lineNo}: expected a quoted {what}");
+        // Most keys and strings have no escapes: take them as they stand.
+        int plain = s[1..].IndexOfAny('"', '\\');
+        if (plain >= 0 && s[1 + plain] == '"')
+        {
+            var text = s.Slice(1, plain).ToString();
+            s = s[(plain + 2)..];
+            return text;
+        }
         var sb = new StringBuilder();
         int i = 1;
         while (true)

@@ -53,14 +53,6 @@ internal sealed class SequenceCore : TweenCore
         return done;
     }
 
-    /// <summary>Whether the sequence or anything in it tweens <paramref name="t"/>.</summary>
-    internal bool Involves(object t)
-    {
-        foreach (var c in children)
-            if (ReferenceEquals(c.target, t) || (c is SequenceCore s && s.Involves(t))) return true;
-        return false;
-    }
-
     internal override void Reset()
     {
         base.Reset();

@@ -149,7 +149,7 @@ internal sealed class TweenRunner
             {
                 var c = list[i];
                 if (c.dead || c.parent is not null) continue;
-                if (target is not null && !ReferenceEquals(c.target, target) && !(c is SequenceCore s && s.Involves(target))) continue;
+                if (target is not null && !Matches(c, target)) continue;
                 if (complete) Complete(c);
                 else Kill(c);
                 killed++;
@@ -161,7 +161,18 @@ internal sealed class TweenRunner
     {
         foreach (var list in lists)
             foreach (var c in list)
-                if (!c.dead && c.parent is null && (ReferenceEquals(c.target, target) || (c is SequenceCore s && s.Involves(target)))) return true;
+                if (!c.dead && c.parent is null && Matches(c, target)) return true;
+        return false;
+    }
+
+    /// <summary>The tween works on <paramref name="target"/>: itself, a component of that scene object, or anything in a sequence.</summary>
+    internal static bool Matches(TweenCore c, object target)
+    {
+        if (ReferenceEquals(c.target, target)) return true;
+        if (target is SceneObject o && c.target is Component comp && ReferenceEquals(comp.SceneObject, o)) return true;
+        if (c is SequenceCore s)
+            foreach (var child in s.children)
+                if (Matches(child, target)) return true;
         return false;
     }
 

@@ -35,7 +35,10 @@ public static class Tweens
     /// <summary>A tween that only waits and then completes: a timer with the tween callbacks.</summary>
     public static Tween Delay(float seconds) => Sequence().AppendInterval(seconds);
 
-    /// <summary>Kills every tween and sequence of <paramref name="target"/> (a sequence counts if anything in it tweens the target).</summary>
+    /// <summary>
+    /// Kills every tween and sequence of <paramref name="target"/> (given a scene object, the tweens of its
+    /// components too; a sequence counts if anything in it tweens the target). Returns how many it ended.
+    /// </summary>
     public static int KillAll(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);

@@ -261,6 +261,22 @@ public class AnimatorTests
     }
 
     [Theory]
+    [InlineData(AnimatorUpdateMode.Normal, 0f)]
+    [InlineData(AnimatorUpdateMode.UnscaledTime, 0.5f)]
+    public void Unscaled_animators_play_while_the_game_is_paused(AnimatorUpdateMode mode, float expectedY)
+    {
+        using var t = new TestLoop();
+        var a = Make(HopController());
+        a.updateMode = mode;
+        t.Loop.TimeState.TimeScale = 0f;
+        t.Frame(Dt);
+        a.SetTrigger("Play");
+        t.Frames(3, Dt);
+        Assert.True(a.IsInState("Play"));
+        Assert.Equal(expectedY, a.Transform.LocalPosition.Y, 5);
+    }
+
+    [Theory]
     [InlineData("to", "a transition from state 'Idle' leads to unknown state 'Nowhere'")]
     [InlineData("condition", "a transition from state 'Idle' tests unknown parameter 'Missing'")]
     [InlineData("clip", "state 'Idle' plays unknown clip 'Ghost'")]

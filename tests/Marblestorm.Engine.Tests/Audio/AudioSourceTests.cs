@@ -236,4 +236,24 @@ public class AudioSourceTests
         test.Frames(30, 0.02f);
         Assert.False(s.IsPlaying);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_source_keeps_its_settings_but_none_of_its_voices()
+    {
+        using var kit = new AudioTestKit();
+        var s = kit.Source(Second);
+        s.Volume = 0.3f;
+        s.Loop = true;
+        s.Play();
+        s.PlayOneShot(Second);
+        var copy = SceneObject.Instantiate(s);
+        Assert.Same(Second, copy.Clip);
+        Assert.Equal(0.3f, copy.Volume);
+        Assert.True(copy.Loop);
+        Assert.False(copy.IsPlaying);
+        Assert.Equal(0, copy.OneShotCount);
+        copy.Stop();
+        Assert.True(s.IsPlaying);
+        Assert.Equal(2, kit.Backend.Live.Count());
+    }
 }

@@ -60,13 +60,19 @@ public class SpatialAudioTests
         kit.Frame();
         Assert.Equal(0.3f, v.Pan, 4);
 
-        // Another listener takes over; with none left, nothing is placed.
+        // Another listener takes over; with none left the main camera hears, and without one nothing is placed.
         var other = new SceneObject("Other").AddComponent<AudioListener>();
         other.Transform.Position = s.Transform.Position;
         kit.Frame();
         Assert.Equal(1f, v.Gain, 4);
         other.Enabled = false;
         ears.Enabled = false;
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(-3, 0, -2); // 4 m straight behind it
+        kit.Frame();
+        Assert.Equal(0.85f, v.Gain, 4); // linear fade 0.7 blended halfway
+        Assert.Equal(0f, v.Pan, 4);
+        camera.Enabled = false;
         s.Transform.Position = new Vector3(100, 0, 0);
         kit.Frame();
         Assert.Equal(1f, v.Gain, 4);

@@ -41,6 +41,7 @@ public class ContentBinderTests
                 poolable: {object: Holder/Child}
                 pool:
                   - {key: {object: Holder/Child}, value: 20}
+                  - {key: {template: Ball}, value: 5}
                 onFire:
                   - {target: {component: Holder/Child, type: Marker}, method: Ping}
                   - {target: {object: Holder/Child}, method: SetActive, argument: false}
@@ -69,7 +70,7 @@ public class ContentBinderTests
         ("scenes/Main.yaml", "objects: []\n"),
         ("scenes/Level.yaml", scene),
         ("assets/Coins.yaml", "type: FixtureAsset\nSerializedData: 12\n"),
-        ("templates/Ball.yaml", "components:\n  - type: EveryKind\n    number: 5\n"));
+        ("templates/Ball.yaml", "components:\n  - type: EveryKind\n    number: 5\n  - type: Marker\n    poolName: Ball\n"));
 
     [Fact]
     public void Every_field_kind_binds_from_a_scene()
@@ -105,7 +106,7 @@ public class ContentBinderTests
         Assert.Same(child.Transform, e.targetTransform);
         Assert.Same(marker, e.marker);
         Assert.Same(marker, e.poolable);
-        Assert.Equal(20, e.pool[marker]);
+        Assert.Equal(new[] { ((IFixturePoolable)marker, 20), (db.GetTemplate("Ball").Root.GetComponent<Marker>()!, 5) }, e.pool.Select(p => (p.Key, p.Value)));
         Assert.Equal(new[] { (0f, 0f, 0f, 2f), (1f, 1f, 0.5f, 0f) }, e.curve.keys.Select(k => (k.time, k.value, k.inTangent, k.outTangent)));
         Assert.Equal(("one", 1), (e.record.label, e.record.count));
         Assert.IsType<FixtureRecord>(e.records[0]);
@@ -118,6 +119,65 @@ public class ContentBinderTests
         Assert.Equal("Ping", marker.calls[^1]);
         Assert.False(child.ActiveSelf);
         Assert.False(t.LogLines.HasErrors);
+    }
+
+    [Fact]
+    public void Every_field_kind_survives_being_written_and_read_again()
+    {
+        string first, second;
+        using (var t = new TestLoop())
+        using (var folder = Folder(EveryKindScene))
+        {
+            var db = folder.Open(t.Loop);
+            t.Loop.Scenes.LoadPersistentScene();
+            t.Loop.Scenes.LoadSceneNow("Level");
+            first = Written(db);
+            folder.Write("scenes/Level.yaml", first);
+            using var again = new TestLoop();
+            var db2 = ContentDatabase.Open(folder.Root, again.Loop);
+            again.Loop.Scenes.LoadPersistentScene();
+            again.Loop.Scenes.LoadSceneNow("Level");
+            second = Written(db2);
+
+            var e = SceneObject.Find("Holder")!.GetComponent<EveryKind>()!;
+            var marker = SceneObject.Find("Holder/Child")!.GetComponent<Marker>()!;
+            Assert.Equal(new[] { (1, "c"), (2, "b") }, e.stored.Select(p => (p.Key, p.Value)));
+            Assert.Equal(FixtureMask.Balls | FixtureMask.Gates, e.mask);
+            Assert.Same(marker, e.poolable);
+            Assert.Equal(2, e.onFire.AuthoredCalls.Count);
+            Assert.Equal("你好, world", e.text);
+        }
+        Assert.Contains("prefab: {template: Ball}", first);
+        Assert.Contains("marker: {object: Holder/Child}", first);
+        Assert.Contains("type: FixtureSpecialRecord", first);
+        Assert.Contains("- target: {component: Holder/Child, type: Marker}", first);
+        Assert.Equal(first, second);
+    }
+
+    // The Level scene as the writer sees it: Holder with its EveryKind, and its child with the Marker.
+    private static string Written(ContentDatabase db)
+    {
+        var holder = SceneObject.Find("Holder")!;
+        var child = holder.Transform.GetChild(0).SceneObject;
+        var context = new WriteContext(db);
+        YamlDotNet.RepresentationModel.YamlMappingNode Component(Component c)
+        {
+            var fields = ContentWriter.WriteFields(c, context);
+            fields.Children.Insert(0, new YamlDotNet.RepresentationModel.YamlScalarNode("type"), new YamlDotNet.RepresentationModel.YamlScalarNode(c.GetType().Name));
+            return fields;
+        }
+        var childNode = new YamlDotNet.RepresentationModel.YamlMappingNode
+        {
+            { "name", "Child" },
+            { "components", new YamlDotNet.RepresentationModel.YamlSequenceNode(Component(child.GetComponent<Marker>()!)) },
+        };
+        var holderNode = new YamlDotNet.RepresentationModel.YamlMappingNode
+        {
+            { "name", "Holder" },
+            { "components", new YamlDotNet.RepresentationModel.YamlSequenceNode(Component(holder.GetComponent<EveryKind>()!)) },
+            { "children", new YamlDotNet.RepresentationModel.YamlSequenceNode(childNode) },
+        };
+        return ContentWriter.ToText(new YamlDotNet.RepresentationModel.YamlMappingNode { { "objects", new YamlDotNet.RepresentationModel.YamlSequenceNode(holderNode) } });
     }
 
     [Fact]
@@ -143,6 +203,29 @@ public class ContentBinderTests
         Assert.Equal(20f, probe.curve.Keys[0].outTangent);
         Assert.Equal(10f, probe.curve.Evaluate(5f));
         Assert.Equal(1f, probe.curveByFields!.Evaluate(1f), 3);
+    }
+
+    [Fact]
+    public void A_transform_class_listed_among_the_components_becomes_the_objects_transform()
+    {
+        using var t = new TestLoop();
+        using var folder = Folder("""
+            objects:
+              - name: Panel
+                position: [1, 2, 0]
+                components:
+                  - type: RectTransform
+                    SizeDelta: [200, 50]
+                  - type: Marker
+            """);
+        folder.Open(t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("Level");
+        var panel = SceneObject.Find("Panel")!;
+        var rect = Assert.IsType<RectTransform>(panel.Transform);
+        Assert.Equal(new Vector2(200, 50), rect.SizeDelta);
+        Assert.Equal(new Vector3(1, 2, 0), rect.LocalPosition);
+        Assert.Equal(2, panel.Components.Count);
     }
 
     [Fact]

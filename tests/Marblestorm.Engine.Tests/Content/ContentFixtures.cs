@@ -68,7 +68,7 @@ public sealed class FixtureAsset : Asset
     public int SerializedData;
     public int Data;
     public FixtureAsset? next;
-    public int loads;
+    [NonSerialized] public int loads;
 
     protected override void OnLoad()
     {
@@ -116,7 +116,7 @@ public sealed class EveryKind : Behaviour
     [SerializeField] private int hidden = -1;
     public int Hidden => hidden;
     public float Speed { get; set; }
-    public int woke;
+    [NonSerialized] public int woke;
     [NonSerialized] public int notAuthored;
 
     protected override void Awake() => woke++;

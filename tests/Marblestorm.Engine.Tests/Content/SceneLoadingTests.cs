@@ -47,6 +47,8 @@ public class SceneLoadingTests
         Assert.Same(manager, SceneObject.Find("Manager"));
         Assert.Equal(1, manager.GetComponent<EveryKind>()!.woke);
         Assert.Equal(new[] { "Main", "Level2" }, SceneManager.LoadedScenes.Select(s => s.Name));
+        Assert.Throws<InvalidOperationException>(() => t.Loop.Scenes.LoadPersistentScene());
+        Assert.Single(SceneObject.FindObjectsOfType<EveryKind>(), c => c.SceneObject.Name == "Manager");
     }
 
     [Theory]

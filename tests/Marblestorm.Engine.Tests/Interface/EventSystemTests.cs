@@ -107,8 +107,7 @@ public class EventSystemTests
     {
         using var ui = new UiFixture();
         var button = ui.Add<Button>("Play", P, new Vector2(200, 100));
-        var image = button.SceneObject.AddComponent<Image>();
-        button.targetGraphic = image;
+        var image = button.SceneObject.AddComponent<Image>();   // added after the button: still its target
         button.colors.fadeDuration = 0;
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
@@ -186,5 +185,52 @@ public class EventSystemTests
         InterfaceSystem.Current.Rebuild();
         InterfaceSystem.Current.Raycast(P + new Vector2(50, 0), hits);
         Assert.Empty(hits);
+    }
+}
+
+public class MaskAndFillHitTests
+{
+    [Fact]
+    public void A_stencil_mask_limits_hits_to_its_graphic_and_an_empty_fill_is_not_hit()
+    {
+        using var ui = new UiFixture();
+        var mask = ui.Add<Image>("Round", new Vector2(500, 500), new Vector2(200, 200));
+        mask.SceneObject.AddComponent<Mask>();
+        var inside = ui.Add<Image>("Content", new Vector2(100, 100), new Vector2(400, 400), mask.Transform);
+        var hits = new List<Graphic>();
+
+        InterfaceSystem.Current.Raycast(new Vector2(500, 500), hits);
+        Assert.Equal(new Graphic[] { inside, mask }, hits);
+        InterfaceSystem.Current.Raycast(new Vector2(650, 500), hits);     // content, but outside the mask's graphic
+        Assert.Empty(hits);
+
+        var items = InterfaceSystem.Current.Items;
+        Assert.Equal(new[] { DrawItemKind.PushMask, DrawItemKind.Graphic, DrawItemKind.Graphic, DrawItemKind.PopMask }, items.Select(i => i.Kind).ToArray());
+        Assert.Equal(1, items[2].MaskDepth);
+
+        inside.imageType = ImageType.Filled;
+        inside.FillAmount = 0;
+        InterfaceSystem.Current.Raycast(new Vector2(500, 500), hits);
+        Assert.Equal(new Graphic[] { mask }, hits);
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_down_the_tree_unless_a_group_ignores_its_parents()
+    {
+        using var ui = new UiFixture();
+        var outer = ui.Rect("Outer", new Vector2(500, 500), new Vector2(400, 400));
+        outer.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var a = ui.Add<Image>("A", new Vector2(200, 200), new Vector2(100, 100), outer);
+        var inner = ui.Rect("Inner", new Vector2(200, 200), new Vector2(200, 200), outer);
+        var g = inner.SceneObject.AddComponent<CanvasGroup>();
+        g.Alpha = 0.5f;
+        var b = ui.Add<Image>("B", new Vector2(100, 100), new Vector2(50, 50), inner);
+        InterfaceSystem.Current.Rebuild();
+        float AlphaOf(Graphic x) => InterfaceSystem.Current.Items.First(i => i.Graphic == x && i.Kind == DrawItemKind.Graphic).Alpha;
+        Assert.Equal(0.5f, AlphaOf(a));
+        Assert.Equal(0.25f, AlphaOf(b));
+        g.ignoreParentGroups = true;
+        InterfaceSystem.Current.Rebuild();
+        Assert.Equal(0.5f, AlphaOf(b));
     }
 }

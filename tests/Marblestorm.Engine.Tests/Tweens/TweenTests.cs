@@ -141,6 +141,11 @@ public class TweenTests
         t.Frames(4, Dt);
         Assert.Equal(Vector3.Zero, a.Position);
         Assert.Equal(Vector3.One, b.Position);
+
+        // Given its scene object, the tweens of the object's components go too; completing sets their ends.
+        b.TweenScale(4f, 1f);
+        Assert.Equal(1, Tweens.KillAll(b.SceneObject, complete: true));
+        Assert.Equal(new Vector3(4f), b.LocalScale);
     }
 
     [Fact]

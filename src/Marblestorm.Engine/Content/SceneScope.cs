@@ -28,33 +28,3 @@ internal sealed class SceneScope(string describe) : IObjectScope
         return null;
     }
 }
-
-/// <summary>Paths inside one template instance: the first name is the template's root, however the instance is named.</summary>
-internal sealed class TemplateScope(SceneObject root, string rootName, string describe) : IObjectScope
-{
-    public string Describe { get; } = describe;
-
-    public SceneObject? Find(string path)
-    {
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0 || (parts[0] != rootName && parts[0] != root.Name)) return null;
-        return ObjectPaths.Descend(root, parts, 1);
-    }
-}
-
-internal static class ObjectPaths
-{
-    public static SceneObject? Descend(SceneObject from, string[] parts, int start)
-    {
-        var current = from;
-        for (int i = start; i < parts.Length; i++)
-        {
-            SceneObject? next = null;
-            foreach (var child in current.Transform.children)
-                if (child.owner.Name == parts[i]) { next = child.owner; break; }
-            if (next is null) return null;
-            current = next;
-        }
-        return current;
-    }
-}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Numerics;
+using Marblestorm.Engine;
+using Marblestorm.Game.Tests.Core;
+
+namespace Marblestorm.Game.Tests.Interface;
+
+/// <summary>The interface gallery, loaded headless and drawn by the real game under the virtual screen.</summary>
+public class GalleryScreenshotTests
+{
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "scenes", "InterfaceGallery.yaml"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository with content/scenes/InterfaceGallery.yaml was not found above the test");
+    }
+
+    /// <summary>Loads the gallery for a 540 x 960 window and returns its labels by object name.</summary>
+    private static Dictionary<string, Label> LoadGallery(GameTestLoop t)
+    {
+        t.Loop.Input.ScreenSize = new Vector2(540, 960);
+        ContentDatabase.Open(Path.Combine(RepoRoot(), "content"), t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("InterfaceGallery");
+        t.Frame();
+        var labels = new Dictionary<string, Label>();
+        foreach (var l in SceneObject.FindObjectsOfType<Label>()) labels[l.SceneObject.Path] = l;
+        return labels;
+    }
+
+    [Fact]
+    public void The_gallery_loads_with_every_widget()
+    {
+        using var t = new GameTestLoop();
+        var labels = LoadGallery(t);
+        Assert.Equal("关卡12", labels["Canvas/Card/LevelTitle"].text);
+        Assert.Contains(SceneObject.FindObjectsOfType<Image>(), i => i.imageType == ImageType.Filled && i.FillAmount == 0.6f && i.fillMethod == FillMethod.Horizontal);
+        Assert.Contains(SceneObject.FindObjectsOfType<Button>(), b => !b.IsInteractable());
+        Assert.Single(SceneObject.FindObjectsOfType<Slider>());
+        Assert.Single(SceneObject.FindObjectsOfType<InputField>());
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<Mask>());
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<RectMask>());
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<RawImage>());
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<CanvasGroup>());
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<GridLayoutGroup>());
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<HorizontalLayoutGroup>());
+        Assert.False(t.Log.HasErrors);
+        Assert.False(t.Log.Contains("has no glyph"));
+
+        // The layout group shares the row out: three equal buttons side by side.
+        var buttons = SceneObject.FindObjectsOfType<Button>().Select(b => ((RectTransform)b.Transform).WorldRect).ToArray();
+        Assert.Equal(3, buttons.Length);
+        Assert.All(buttons, r => Assert.Equal(buttons[0].Width, r.Width, 2));
+        Assert.True(buttons[0].XMax < buttons[1].XMin && buttons[1].XMax < buttons[2].XMin);
+    }
+
+    [SkippableFact]
+    public void The_window_draws_the_labels_text_where_the_labels_are()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (run under xvfb-run)");
+        var root = RepoRoot();
+        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var game = Path.Combine(root, "src", "Marblestorm.Desktop", "bin", config, "net10.0", "Marblestorm.dll");
+        Assert.True(File.Exists(game), $"build the game first: {game} is missing");
+        var dir = Path.Combine(Path.GetTempPath(), "marblestorm-ui-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var shot = Path.Combine(dir, "ui.png");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
+            foreach (var a in new[] { game, "--scene", "InterfaceGallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--content", Path.Combine(root, "content") })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
+            var png = PngReader.Read(shot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+
+            using var t = new GameTestLoop();
+            var labels = LoadGallery(t);
+            // Dark text on the light card (Chinese), white text on the dark background, white text on a green button.
+            AssertTextDrawn(png, labels["Canvas/Card/LevelTitle"]);
+            AssertTextDrawn(png, labels["Canvas/Title"]);
+            AssertTextDrawn(png, labels["Canvas/Buttons/Play/Text"]);
+            AssertTextDrawn(png, labels["Canvas/Card/Line"], shortLine: false);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Pixels of the label's colour fill a fair share of the middle of its rectangle, where centred text sits,
+    /// and (for a short centred line) none of its outer left part, which the text never reaches.
+    /// </summary>
+    private static void AssertTextDrawn(PngReader png, Label label, bool shortLine = true)
+    {
+        var r = label.RectTransform.WorldRect;
+        var c = label.color;
+        int Count(float x0, float x1)
+        {
+            int n = 0;
+            for (int y = (int)(960 - r.YMax) + 1; y < (int)(960 - r.YMin) - 1; y++)
+                for (int x = (int)x0 + 1; x < (int)x1 - 1; x++)
+                {
+                    var (pr, pg, pb, _) = png[x, y];
+                    float d = MathF.Abs(pr / 255f - c.R) + MathF.Abs(pg / 255f - c.G) + MathF.Abs(pb / 255f - c.B);
+                    if (d < 0.3f) n++;
+                }
+            return n;
+        }
+        float w = r.Width;
+        int middle = Count(r.X + w * 0.3f, r.X + w * 0.7f);
+        int area = (int)(w * 0.4f * r.Height);
+        Assert.True(middle > area / 120, $"'{label.text}': only {middle} text-coloured pixels in {area} around {r}");
+        if (shortLine) Assert.True(Count(r.X, r.X + w * 0.08f) == 0, $"'{label.text}': text-coloured pixels at the far left of {r}");
+    }
+}
