@@ -4,10 +4,12 @@ using Marblestorm.Bench;
 var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["loop"] = LoopBench.Run,
+    ["physics"] = PhysicsBench.Run,
     ["fsm"] = StateMachineBench.Run,
     ["content"] = ContentBench.Run,
     ["audio"] = AudioBench.Run,
     ["motion"] = MotionBench.Run,
+    ["render"] = RenderBench.Run,
     ["interface"] = InterfaceBench.Run,
     ["storage"] = StorageBench.Run,
 };

@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Numerics;
+using Marblestorm.Engine;
+
+namespace Marblestorm.Game;
+
+/// <summary>
+/// A ball that clones itself at qualifying contacts: the clone comes from the pool, appears beside the ball,
+/// inherits its type and flies on at 45 degrees. Also the pooled object itself, grown from nothing by the
+/// scale system when it leaves the pool.
+/// </summary>
+public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSystemCallbackReciever
+{
+    /// <summary>The pool clones come from; also this ball's pool name.</summary>
+    public string poolName = "";
+    /// <summary>Raised after every contact that made or scheduled a clone.</summary>
+    public GameEvent? onSpawnedEvent;
+    /// <summary>The uniform scale a clone grows to when it leaves the pool.</summary>
+    public float initialScale = 1f;
+    /// <summary>End-of-level event: the ball brakes.</summary>
+    public GameEvent? OnGameEndedEvent;
+    /// <summary>Clone only when the partner is not a spawnable ball of another pool.</summary>
+    public bool OnlySameName;
+    public float SpawnCoolDown;
+    public bool InfiniteSpawn = true;
+    /// <summary>Delay between the first contact and the first clone.</summary>
+    public float SpawnDelay;
+    /// <summary>Place the clone on the contact side instead of the far side.</summary>
+    public bool ReflectiveSpawn;
+    public float SpawnOffsetScale = 1f;
+    public bool RandomRotation = true;
+    /// <summary>Take the clone from a random pool.</summary>
+    public bool RandomSpawn;
+
+    [NonSerialized] public bool IsActiveFlag;
+    [NonSerialized] private Rigidbody? rigidbody;
+    [NonSerialized] private WaitSeconds? wait;
+    [NonSerialized] private bool spawnable;
+    [NonSerialized] private Action<object?>? gameEndedHandler;
+    [NonSerialized] private Func<IEnumerator>? coolDownFactory;
+
+    [ThreadStatic] private static float lastSpawnedTime;
+    [ThreadStatic] private static EngineLoop? lastSpawnedLoop;
+
+    /// <summary>Game time of the latest clone, shot or coin pick-up, shared by every ball.</summary>
+    public static float LastSpawnedTime
+    {
+        get => ReferenceEquals(lastSpawnedLoop, EngineLoop.CurrentOrNull) ? lastSpawnedTime : 0f;
+        set
+        {
+            lastSpawnedTime = value;
+            lastSpawnedLoop = EngineLoop.CurrentOrNull;
+        }
+    }
+
+    public override bool IsMajorListener => true;
+
+    string IPoolableObject.Name => poolName;
+
+    public bool IsActive { get => IsActiveFlag; set => IsActiveFlag = value; }
+
+    SceneObject IPoolableObject.SceneObject => SceneObject;
+
+    Transform IScaleSystemCallbackReciever.Transform => Transform;
+
+    /// <summary>The ball may clone at its next qualifying contact.</summary>
+    public bool Spawnable => spawnable;
+
+    public Rigidbody? Rigidbody => rigidbody;
+
+    protected override void Awake()
+    {
+        rigidbody = GetComponent<Rigidbody>();
+        if (InfiniteSpawn) wait = Wait.Seconds(SpawnCoolDown);
+        spawnable = true;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (OnGameEndedEvent is not null) OnGameEndedEvent.AddInstantListener(gameEndedHandler ??= OnGameEnded);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (OnGameEndedEvent is not null && gameEndedHandler is not null) OnGameEndedEvent.RemoveInstantListener(gameEndedHandler);
+    }
+
+    private void OnGameEnded(object? _)
+    {
+        if (rigidbody is null) return;
+        rigidbody.Drag = 2f;
+        rigidbody.AngularDrag = 2f;
+    }
+
+    public void SetOnlySameName(bool value) => OnlySameName = value;
+
+    public override void OnContact(Collision collision)
+    {
+        if (!spawnable) return;
+        var pool = PoolManager.Instance;
+        if (!RandomSpawn && (pool is null || !pool.HasObject(poolName)))
+        {
+            // The pool ran dry: this ball stops reacting to contacts for good.
+            var collector = GetComponent<CollisionCollector>();
+            if (collector is not null)
+            {
+                collector.Enabled = false;
+                SceneObject.Destroy(collector);
+            }
+            return;
+        }
+        if (OnlySameName && collision.SceneObject.GetComponent<CollisionSpawable>() is { } partner
+            && !string.Equals(partner.poolName, poolName, StringComparison.Ordinal)) return;
+        if (collision.ContactCount == 0) return;
+
+        var p = collision.GetContact(0).Point;
+        var local = Transform.InverseTransformPoint(p);
+        if (SpawnDelay == 0f)
+        {
+            Spawn(ClonePosition(p, local));
+            if (InfiniteSpawn) StartCoolDown();
+        }
+        else
+        {
+            StartRoutine(DelayedSpawn(local));
+        }
+        spawnable = false;
+        onSpawnedEvent?.Raise();
+    }
+
+    /// <summary>Where an immediate clone appears for a contact at world point <paramref name="p"/> (<paramref name="local"/> in this ball's frame).</summary>
+    public Vector3 ClonePosition(Vector3 p, Vector3 local)
+    {
+        if (ReflectiveSpawn && SpawnOffsetScale == 1f) return p;
+        var s = Transform.TransformPoint(ReflectiveSpawn ? local * SpawnOffsetScale : -local * SpawnOffsetScale);
+        s.Y = p.Y;
+        return s;
+    }
+
+    private IEnumerator DelayedSpawn(Vector3 local)
+    {
+        yield return Wait.Seconds(SpawnDelay);
+        SpawnDelay = 0f; // only the first clone of a ball's life waits
+        Spawn(Transform.TransformPoint(-local * SpawnOffsetScale));
+        if (InfiniteSpawn) StartCoolDown();
+    }
+
+    private void StartCoolDown() => StartRoutine((coolDownFactory ??= CoolDown)());
+
+    private IEnumerator CoolDown()
+    {
+        yield return wait ??= Wait.Seconds(SpawnCoolDown);
+        spawnable = true;
+    }
+
+    /// <summary>Makes one clone at a world position: a pool take, a move, the type and a turned velocity.</summary>
+    public virtual void Spawn(Vector3 spawnPos)
+    {
+        var pool = PoolManager.Instance;
+        if (pool is null) return;
+        var clone = RandomSpawn ? pool.GetRandom() : pool.GetObject(poolName);
+        if (clone is null) return;
+
+        var cloneObject = clone.SceneObject;
+        var rotation = RandomRotation ? RandomEuler() : Transform.Rotation;
+        var body = cloneObject.GetComponent<Rigidbody>();
+        cloneObject.Transform.SetPositionAndRotation(spawnPos, rotation);
+        if (body is not null)
+        {
+            body.Position = spawnPos;
+            body.Rotation = rotation;
+        }
+
+        var cloneBase = cloneObject.GetComponent<CollisionBase>();
+        if (cloneBase is not null && collisionEffective is not null)
+        {
+            cloneBase.HasSpesificType = collisionEffective.HasSpesificType;
+            cloneBase.SpesificType = collisionEffective.SpesificType;
+        }
+
+        if (body is not null && rigidbody is not null)
+        {
+            float turn = GameRandom.Value < 0.5f ? 45f : -45f;
+            body.Velocity = Vector3.Transform(rigidbody.Velocity, Mathx.AngleAxis(turn, Vector3.UnitY));
+            body.AngularVelocity = rigidbody.AngularVelocity;
+        }
+        LastSpawnedTime = Time.GameTime;
+    }
+
+    private static Quaternion RandomEuler()
+    {
+        float r = GameRandom.Range(-180f, 180f);
+        return Mathx.Euler(r, r, r);
+    }
+
+    public void Activate()
+    {
+        IsActiveFlag = true;
+        spawnable = true;
+        Transform.LocalScale = Vector3.Zero;
+        ObjectScaleSystem.Instance?.AssignScalor(this, initialScale);
+    }
+
+    public void Deactivate()
+    {
+        IsActiveFlag = false;
+        SceneObject.SetActive(false);
+    }
+
+    public void OnScalingEnded() { }
+}

@@ -1,0 +1,24 @@
+using Marblestorm.Engine;
+
+namespace Marblestorm.Game;
+
+/// <summary>A controller object that exists once and survives scene loads.</summary>
+public class ControllerBase : Behaviour
+{
+    [ThreadStatic] private static LoopSlot<ControllerBase> slot;
+
+    public static ControllerBase? instance => slot.Value is { IsAlive: true } c ? c : null;
+
+    protected override void Start()
+    {
+        if (instance is null)
+        {
+            slot.Set(this);
+            SceneObject.DontDestroyOnLoad(SceneObject);
+        }
+        else if (!ReferenceEquals(instance, this))
+        {
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+}
