@@ -16,8 +16,11 @@ public sealed partial class PhysicsWorld
     private sealed class ContactPair
     {
         public Arbiter? Arbiter;
+        public Jitter2.Unmanaged.JHandle<ContactData> Handle;
         public ulong Key1, Key2;
         public Collider A = null!, B = null!;
+        // The objects that receive the pair's callbacks (a body's object only when it differs).
+        public SceneObject? ObjectA, BodyObjectA, ObjectB, BodyObjectB;
         public bool Entered, Ended;
         public Vector3 ApproachVelocity;
     }
@@ -26,7 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> pairs = new();
     private readonly Stack<ContactPair> pairPool = new();
 
-    private int deliveryStamp;
+
 
     private void InitContacts()
     {
@@ -35,6 +38,26 @@ public sealed partial class PhysicsWorld
         nextInside = new TriggerOverlap[256];
         events = new PendingEvent[256];
         contacts = new RawContact[1024];
+    }
+
+    private int reservedPairs;
+
+    /// <summary>
+    /// Grows the pair records ahead of need (a few per moving body) when bodies are made, so that steps in
+    /// play do not allocate as contacts come and go.
+    /// </summary>
+    private void ReserveContacts()
+    {
+        int want = bodies.Count * 4;
+        if (want <= reservedPairs) return;
+        want = Math.Max(want, reservedPairs * 2);
+        pairs.EnsureCapacity(want);
+        pairByArbiter.EnsureCapacity(want);
+        pairPool.EnsureCapacity(want);
+        for (int i = pairs.Count + pairPool.Count; i < want; i++) pairPool.Push(new ContactPair());
+        if (events.Length < want) Array.Resize(ref events, want);
+        if (contacts.Length < want * 2) Array.Resize(ref contacts, want * 2);
+        reservedPairs = want;
     }
 
     // ---- Recording during the step (main thread, from Jitter's events) ----
@@ -57,10 +80,15 @@ public sealed partial class PhysicsWorld
 
         var pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
         pair.Arbiter = arb;
+        pair.Handle = arb.Handle;
         pair.Key1 = cd.Key.Key1;
         pair.Key2 = cd.Key.Key2;
         pair.A = c1;
         pair.B = c2;
+        pair.ObjectA = c1.SceneObject;
+        pair.BodyObjectA = c1.body?.Component?.SceneObject is { } ba && !ReferenceEquals(ba, pair.ObjectA) ? ba : null;
+        pair.ObjectB = c2.SceneObject;
+        pair.BodyObjectB = c2.body?.Component?.SceneObject is { } bb && !ReferenceEquals(bb, pair.ObjectB) ? bb : null;
         pair.Entered = pair.Ended = false;
         pair.ApproachVelocity = PhysicsMath.ToNumerics(arb.Body2.Velocity - arb.Body1.Velocity);
         pairs.Add(pair);
@@ -94,7 +122,6 @@ public sealed partial class PhysicsWorld
 
     private void CollectEvents()
     {
-        deliveryStamp++;
         eventCount = 0;
         contactCount = 0;
         CollectTriggerEvents();
@@ -104,51 +131,44 @@ public sealed partial class PhysicsWorld
     private void CollectContactEvents()
     {
         int substeps = world.SubstepCount;
+
         int i = 0;
         while (i < pairs.Count)
         {
             var p = pairs[i];
             if (p.Ended)
             {
-                if (p.Entered && Wants(HookCollisionExit, p.A, p.B)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
+                if (p.Entered && Wants(HookCollisionExit, p)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
                 int last = pairs.Count - 1;
                 pairs[i] = pairs[last];
                 pairs.RemoveAt(last);
                 p.A = p.B = null!;
+                p.ObjectA = p.BodyObjectA = p.ObjectB = p.BodyObjectB = null;
                 pairPool.Push(p);
                 continue;
             }
             i++;
-            var arb = p.Arbiter!;
-            var b1 = arb.Body1;
-            var b2 = arb.Body2;
-            // Resting pairs stay as they are until something wakes them.
-            if (!b1.IsActive && !b2.IsActive) continue;
-            ref ContactData cd = ref arb.Handle.Data;
-            if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2)
+            byte wanted = Hooks(p);
+            if (p.Entered)
             {
-                // The arbiter was recycled for another pair without an end event.
-                EndPair(p);
-                continue;
+                // Jitter removes an arbiter in the step its last contact point breaks, so a live entered pair
+                // is still touching; only stays need more work.
+                if ((wanted & HookCollisionStay) == 0) continue;
+                ref ContactData cd = ref p.Handle.Data;
+                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p); continue; }
+                // Resting pairs get no stays until something wakes them.
+                if (!cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) continue;
+                var arb = p.Arbiter!;
+                AddContactEvent(HookCollisionStay, p, ref cd, arb.Body1, arb.Body2, substeps, null);
             }
-            if ((cd.UsageMask & 0xFu) == 0)
+            else
             {
-                if (p.Entered)
-                {
-                    p.Entered = false;
-                    if (Wants(HookCollisionExit, p.A, p.B)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
-                }
-                continue;
-            }
-            if (!p.Entered)
-            {
-                if (!Touching(ref cd, b1, b2)) continue;
+                ref ContactData cd = ref p.Handle.Data;
+                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p); continue; }
+                var arb = p.Arbiter!;
+                if (!Touching(ref cd, arb.Body1, arb.Body2)) continue;
                 p.Entered = true;
-                if (Wants(HookCollisionEnter, p.A, p.B)) AddContactEvent(HookCollisionEnter, p, ref cd, b1, b2, substeps, p.ApproachVelocity);
-            }
-            else if (Wants(HookCollisionStay, p.A, p.B))
-            {
-                AddContactEvent(HookCollisionStay, p, ref cd, b1, b2, substeps, null);
+                if ((wanted & HookCollisionEnter) != 0) AddContactEvent(HookCollisionEnter, p, ref cd, arb.Body1, arb.Body2, substeps, p.ApproachVelocity);
             }
         }
     }
@@ -230,21 +250,34 @@ public sealed partial class PhysicsWorld
         };
     }
 
+    private static byte Hooks(ContactPair p) => (byte)(HooksOf(p.ObjectA) | HooksOf(p.BodyObjectA) | HooksOf(p.ObjectB) | HooksOf(p.BodyObjectB));
+
+    private static bool Wants(byte hook, ContactPair p) => (Hooks(p) & hook) != 0;
+
     /// <summary>Whether any behaviour that would receive this event implements the callback.</summary>
-    private bool Wants(byte hook, Collider a, Collider b) =>
+    private static bool Wants(byte hook, Collider a, Collider b) =>
         ((HooksOf(a.SceneObject) | HooksOf(a.AttachedRigidbody?.SceneObject) | HooksOf(b.SceneObject) | HooksOf(b.AttachedRigidbody?.SceneObject)) & hook) != 0;
 
-    /// <summary>The physics callbacks the enabled behaviours of an object implement, worked out once per step.</summary>
-    private byte HooksOf(SceneObject? o)
+    /// <summary>
+    /// The physics callbacks the behaviours of an object implement (enabled or not: delivery checks that),
+    /// recomputed only when the object's component list changes.
+    /// </summary>
+    private static byte HooksOf(SceneObject? o)
     {
         if (o is null) return 0;
-        if (o.physicsHookStamp == deliveryStamp) return o.physicsHooks;
-        byte mask = 0;
         var comps = o.components;
+        int version = ListVersion(comps);
+        if (o.physicsHookVersion == version && o.physicsHookCount == comps.Count) return o.physicsHooks;
+        byte mask = 0;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.live) mask |= b.PhysicsHookMask;
+            if (comps[i] is Behaviour b) mask |= b.PhysicsHookMask;
         o.physicsHooks = mask;
-        o.physicsHookStamp = deliveryStamp;
+        o.physicsHookVersion = version;
+        o.physicsHookCount = comps.Count;
         return mask;
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_version")]
+    private static extern ref int ListVersion(List<Component> list);
+
 }

@@ -25,18 +25,32 @@ public sealed partial class PhysicsWorld : IDisposable
     private List<Rigidbody> movedLastStep = new(), movingNow = new();
     private readonly List<Collider> adoptScratch = new();
     private bool disposed, stepping, delivering;
+    // Filters cost time on every candidate pair, so they are installed only once something needs them.
+    private readonly LayerFilter layerFilter;
+    private readonly TriggerFilter triggerFilter;
+
+    /// <summary>The layer filter runs only while some pair of layers is kept apart.</summary>
+    private void UpdateLayerFilter()
+    {
+        bool any = false;
+        foreach (uint row in collisionMatrix) any |= row != uint.MaxValue;
+        world.BroadPhaseFilter = any ? layerFilter : null;
+    }
+
+    /// <summary>Contacts with triggers are filtered from the first trigger on.</summary>
+    internal void TriggerSeen()
+    {
+        if (!ReferenceEquals(world.NarrowPhaseFilter, triggerFilter)) world.NarrowPhaseFilter = triggerFilter;
+    }
 
     private PhysicsWorld(EngineLoop loop)
     {
         this.loop = loop;
-        // Gravity is applied here before each step rather than by Jitter, which adds it one step late.
-        world = new World
-        {
-            Gravity = JVector.Zero,
-            BroadPhaseFilter = new LayerFilter(collisionMatrix),
-        };
-        world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        world = new World { Gravity = PhysicsMath.ToJitter(gravity) };
+        layerFilter = new LayerFilter(collisionMatrix);
+        triggerFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         Layers.Project.CopyMatrixTo(collisionMatrix);
+        UpdateLayerFilter();
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         fixedStep = FixedStep;
@@ -84,6 +98,7 @@ public sealed partial class PhysicsWorld : IDisposable
         set
         {
             gravity = value;
+            world.Gravity = PhysicsMath.ToJitter(value);
             foreach (var b in bodies)
                 if (b.inSimulation && !b.IsStatic) b.Body.SetActivationState(true);
         }
@@ -96,7 +111,7 @@ public sealed partial class PhysicsWorld : IDisposable
         set
         {
             world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "at least one substep");
-            foreach (var b in bodies) b.Component?.ResetApplied();
+            foreach (var b in bodies) b.settingsDirty = true;
         }
     }
 
@@ -137,6 +152,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.ResetPoses(p, r);
         pb.index = bodies.Count;
         bodies.Add(pb);
+        if (component is not null) ReserveContacts();
         return pb;
     }
 
@@ -157,7 +173,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.ResetPoses(p, r);
         pb.inSimulation = true;
         foreach (var c in pb.Colliders) AddShapes(pb, c);
-        pb.massDirty = true;
+        pb.massDirty = pb.settingsDirty = pb.collidersDirty = pb.seedGravity = true;
         jb.SetActivationState(true);
     }
 
@@ -186,6 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // Colliders that are still on (the rigid body alone was removed) go to the next body up, or become static.
         var orphans = pb.Colliders.ToArray();
         pb.Colliders.Clear();
+        pb.offsetColliders = 0;
         foreach (var c in orphans)
         {
             c.attached = false;
@@ -242,6 +259,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.attached || disposed) return;
         var rb = c.GetComponentInParent<Rigidbody>();
+        if (rb is not null && c.ownStatic is { } own)
+        {
+            // A rigid body arrived above the collider: its static body is no longer needed.
+            RemoveBody(own);
+            c.ownStatic = null;
+        }
         PhysicsBody? pb = rb is not null ? rb.EnsureBody() : c.ownStatic ??= CreateBody(c.Transform, null);
         if (pb is null) return;
         c.world = this;
@@ -250,6 +273,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.Colliders.Add(c);
         c.builtLayer = c.SceneObject.Layer;
         c.builtTrigger = c.IsTrigger;
+        if (c.builtTrigger) TriggerSeen();
         c.builtMaterial = c.Material;
         c.TakeAuthoredSnapshot();
         RelativePose(pb, c, out var scale, out var offset, out var rotation);
@@ -258,8 +282,10 @@ public sealed partial class PhysicsWorld : IDisposable
         c.builtOffset = offset;
         c.builtPose = rotation;
         c.builtCenter = c.Center;
+        c.offset = !ReferenceEquals(c.Transform, pb.Transform);
+        if (c.offset) pb.offsetColliders++;
         if (pb.inSimulation) AddShapes(pb, c);
-        pb.massDirty = true;
+        pb.massDirty = pb.collidersDirty = true;
     }
 
     internal void DisableCollider(Collider c, bool destroying)
@@ -270,6 +296,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var pb = c.body!;
             if (pb.inSimulation) RemoveShapes(pb, c);
             pb.Colliders.Remove(c);
+            if (c.offset) pb.offsetColliders--;
             pb.massDirty = true;
             if (pb.inSimulation && !pb.IsStatic) pb.Body.SetActivationState(true);
             c.attached = false;
