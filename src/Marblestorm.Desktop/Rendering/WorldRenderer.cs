@@ -37,8 +37,6 @@ public sealed partial class WorldRenderer : IDrawLayer
         litInstanced = new LitShader(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
         CreateShadowResources();
         CreateEffectResources();
-        // Raw images of the interface show what preview cameras draw into their render textures.
-        Interface.InterfaceLayer.RenderTextureId = rt => Textures.TryGetTarget(rt, out var target) ? target.Texture.Id : 0;
     }
 
     public int Order => 0;
@@ -212,7 +210,6 @@ public sealed partial class WorldRenderer : IDrawLayer
 
     public void Dispose()
     {
-        Interface.InterfaceLayer.RenderTextureId = null;
         DisposeEffectResources();
         DisposeShadowResources();
         lit.Dispose();
