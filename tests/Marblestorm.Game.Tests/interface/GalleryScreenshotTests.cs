@@ -90,6 +90,11 @@ public class GalleryScreenshotTests
             var bar = Rect("Canvas/Card/Progress");
             AssertColor(png, bar.PointAt(new Vector2(0.55f, 0.5f)), "#3FC98A");
             AssertColor(png, bar.PointAt(new Vector2(0.65f, 0.5f)), "#E1E6F4");
+            // The ring fills clockwise from the top to 60 %: the right side is filled, the left (at 75 %) is not.
+            var ring = Rect("Canvas/RadialTile/Ring");
+            AssertColor(png, ring.PointAt(new Vector2(0.93f, 0.5f)), "#FFC83A");
+            AssertColor(png, ring.PointAt(new Vector2(0.5f, 0.07f)), "#FFC83A");
+            AssertColor(png, ring.PointAt(new Vector2(0.07f, 0.5f)), "#414B8C");
             // The stencil mask keeps the stripes inside the circle: its corners show the tile underneath.
             var avatar = Rect("Canvas/MaskTile/Avatar");
             AssertColor(png, avatar.PointAt(new Vector2(0.06f, 0.06f)), "#2C3466");
