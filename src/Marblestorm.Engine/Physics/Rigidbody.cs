@@ -87,13 +87,18 @@ public sealed partial class Rigidbody : Component
 
     protected override void OnDestroy()
     {
+        leaving = true;
         if (body is { } b && !b.World.IsDisposed) b.World.DestroyBody(b);
         body = null;
     }
 
+    /// <summary>Being destroyed: colliders looking for a body pass over this one.</summary>
+    internal bool leaving;
+
     /// <summary>Creates the simulation body on first need (a collider may wake before its body's Awake).</summary>
     internal PhysicsBody? EnsureBody()
     {
+        if (leaving) return null;
         if (body is not null) return body.World.IsDisposed ? null : body;
         var world = PhysicsWorld.GetOrCreate(EngineLoop.Current);
         if (world is null) return null;
