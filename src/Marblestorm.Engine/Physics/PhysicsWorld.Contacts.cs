@@ -22,12 +22,21 @@ public sealed partial class PhysicsWorld
         // The objects that receive the pair's callbacks (a body's object only when it differs).
         public SceneObject? ObjectA, BodyObjectA, ObjectB, BodyObjectB;
         public bool Entered, Ended;
+        /// <summary>Ended for good (a collider left): no grace step.</summary>
+        public bool Final;
+        /// <summary>Lost its arbiter last step; exits unless the two touch again in this one.</summary>
+        public bool Lingering;
+        public int LingerSteps;
         public Vector3 ApproachVelocity;
     }
 
     private readonly Dictionary<Arbiter, ContactPair> pairByArbiter = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactPair> pairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    private readonly Dictionary<ulong, ContactPair> lingering = new();
+
+    private static ulong PairKey(Collider a, Collider b) =>
+        a.id < b.id ? ((ulong)(uint)a.id << 32) | (uint)b.id : ((ulong)(uint)b.id << 32) | (uint)a.id;
 
 
 
@@ -68,7 +77,7 @@ public sealed partial class PhysicsWorld
         if (pairByArbiter.TryGetValue(arb, out var known))
         {
             if (known.Key1 == cd.Key.Key1 && known.Key2 == cd.Key.Key2) return; // the other body's copy of the event
-            EndPair(known);
+            EndPair(known, final: false);
         }
         if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
         if (!ReferenceEquals(c1.body?.Body, arb.Body1)) (c1, c2) = (c2, c1);
@@ -76,7 +85,43 @@ public sealed partial class PhysicsWorld
         var m1 = c1.EffectiveMaterial;
         var m2 = c2.EffectiveMaterial;
         cd.Friction = PhysicsMaterial.Combine(m1.DynamicFriction, m1.FrictionCombine, m2.DynamicFriction, m2.FrictionCombine);
-        cd.Restitution = PhysicsMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
+        float restitution = PhysicsMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
+        if (restitution != cd.Restitution)
+        {
+            cd.Restitution = restitution;
+            // Contacts made with the arbiter already hold Jitter's own bounce; give them the combined one.
+            for (int k = 0; k < 4; k++)
+            {
+                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                ref var c = ref Slot(ref cd, k);
+                if ((c.Flag & ContactData.Contact.Flags.NewContact) == 0) continue;
+                var b1 = arb.Body1;
+                var b2 = arb.Body2;
+                var dv = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2) - b1.Velocity - JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
+                float vn = JVector.Dot(dv, c.Normal);
+                c.Bias = vn < -1f ? -restitution * vn : 0f;
+            }
+        }
+
+        // A pair that lost its arbiter last step and touches again (a shrinking ball settling, a jolt) goes on
+        // as one contact instead of an exit and a new enter.
+        if (lingering.Remove(PairKey(c1, c2), out var back) && back.Ended)
+        {
+            back.Arbiter = arb;
+            back.Handle = arb.Handle;
+            back.Key1 = cd.Key.Key1;
+            back.Key2 = cd.Key.Key2;
+            if (!ReferenceEquals(back.A, c1))
+            {
+                (back.A, back.B) = (back.B, back.A);
+                (back.ObjectA, back.ObjectB) = (back.ObjectB, back.ObjectA);
+                (back.BodyObjectA, back.BodyObjectB) = (back.BodyObjectB, back.BodyObjectA);
+            }
+            back.Ended = back.Lingering = false;
+            back.LingerSteps = 0;
+            pairByArbiter[arb] = back;
+            return;
+        }
 
         var pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
         pair.Arbiter = arb;
@@ -89,7 +134,8 @@ public sealed partial class PhysicsWorld
         pair.BodyObjectA = c1.body?.Component?.SceneObject is { } ba && !ReferenceEquals(ba, pair.ObjectA) ? ba : null;
         pair.ObjectB = c2.SceneObject;
         pair.BodyObjectB = c2.body?.Component?.SceneObject is { } bb && !ReferenceEquals(bb, pair.ObjectB) ? bb : null;
-        pair.Entered = pair.Ended = false;
+        pair.Entered = pair.Ended = pair.Final = pair.Lingering = false;
+        pair.LingerSteps = 0;
         pair.ApproachVelocity = PhysicsMath.ToNumerics(arb.Body2.Velocity - arb.Body1.Velocity);
         pairs.Add(pair);
         pairByArbiter[arb] = pair;
@@ -97,14 +143,15 @@ public sealed partial class PhysicsWorld
 
     private void OnEndCollide(Arbiter arb)
     {
-        if (pairByArbiter.TryGetValue(arb, out var pair)) EndPair(pair);
+        if (pairByArbiter.TryGetValue(arb, out var pair)) EndPair(pair, final: false);
     }
 
-    private void EndPair(ContactPair pair)
+    private void EndPair(ContactPair pair, bool final)
     {
         if (pair.Arbiter is { } arb) pairByArbiter.Remove(arb);
         pair.Arbiter = null;
         pair.Ended = true;
+        pair.Final |= final;
     }
 
     /// <summary>Ends the recorded pairs of a collider (null: of the whole body) before Jitter drops their arbiters silently.</summary>
@@ -114,7 +161,7 @@ public sealed partial class PhysicsWorld
         foreach (var arb in pb.Body.Contacts)
         {
             if (!pairByArbiter.TryGetValue(arb, out var pair)) continue;
-            if (c is null || ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) EndPair(pair);
+            if (c is null || ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) EndPair(pair, final: true);
         }
     }
 
@@ -138,6 +185,17 @@ public sealed partial class PhysicsWorld
             var p = pairs[i];
             if (p.Ended)
             {
+                // Jitter breaks a contact as soon as the surfaces part by a hair; like the common engines we
+                // keep the pair while they stay within a small distance for a few steps.
+                if (p.Entered && !p.Final && p.LingerSteps < MaxLingerSteps && StillClose(p.A, p.B))
+                {
+                    if (!p.Lingering) lingering[PairKey(p.A, p.B)] = p;
+                    p.Lingering = true;
+                    p.LingerSteps++;
+                    i++;
+                    continue;
+                }
+                if (p.Lingering && lingering.TryGetValue(PairKey(p.A, p.B), out var l) && ReferenceEquals(l, p)) lingering.Remove(PairKey(p.A, p.B));
                 if (p.Entered && Wants(HookCollisionExit, p)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
                 int last = pairs.Count - 1;
                 pairs[i] = pairs[last];
@@ -155,7 +213,7 @@ public sealed partial class PhysicsWorld
                 // is still touching; only stays need more work.
                 if ((wanted & HookCollisionStay) == 0) continue;
                 ref ContactData cd = ref p.Handle.Data;
-                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p); continue; }
+                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p, final: false); continue; }
                 // Resting pairs get no stays until something wakes them.
                 if (!cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) continue;
                 var arb = p.Arbiter!;
@@ -164,7 +222,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 ref ContactData cd = ref p.Handle.Data;
-                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p); continue; }
+                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p, final: false); continue; }
                 var arb = p.Arbiter!;
                 if (!Touching(ref cd, arb.Body1, arb.Body2)) continue;
                 p.Entered = true;
@@ -173,11 +231,33 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private const int MaxLingerSteps = 10;
+
+    /// <summary>Whether two colliders' boxes are still within two contact offsets of each other.</summary>
+    private static bool StillClose(Collider a, Collider b)
+    {
+        if (!a.attached || !b.attached || a.shapes.Count == 0 || b.shapes.Count == 0) return false;
+        var ba = a.shapes[0].WorldBoundingBox;
+        var bb = b.shapes[0].WorldBoundingBox;
+        for (int i = 1; i < a.shapes.Count; i++) ba = Merge(ba, a.shapes[i].WorldBoundingBox);
+        for (int i = 1; i < b.shapes.Count; i++) bb = Merge(bb, b.shapes[i].WorldBoundingBox);
+        const float gap = 2f * ContactOffset;
+        return ba.Min.X - gap <= bb.Max.X && bb.Min.X - gap <= ba.Max.X
+            && ba.Min.Y - gap <= bb.Max.Y && bb.Min.Y - gap <= ba.Max.Y
+            && ba.Min.Z - gap <= bb.Max.Z && bb.Min.Z - gap <= ba.Max.Z;
+
+        static JBoundingBox Merge(in JBoundingBox x, in JBoundingBox y) => new(JVector.Min(x.Min, y.Min), JVector.Max(x.Max, y.Max));
+    }
+
+    /// <summary>Contact slots intact now or used by the last solve (a fast body's swept contact breaks right after it).</summary>
+    private static uint UsedSlots(ref ContactData cd) => (cd.UsageMask | (cd.UsageMask >> 4)) & 0xFu;
+
     private static bool Touching(ref ContactData cd, RigidBody b1, RigidBody b2)
     {
+        uint used = UsedSlots(ref cd);
         for (int k = 0; k < 4; k++)
         {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            if ((used & (1u << k)) == 0) continue;
             ref var c = ref Slot(ref cd, k);
             if (c.Impulse > 0f) return true;
             var p1 = b1.Position + c.RelativePosition1;
@@ -204,9 +284,10 @@ public sealed partial class PhysicsWorld
         var impulse = Vector3.Zero;
         Vector3 relative = approach ?? Vector3.Zero;
         bool first = true;
+        uint used = UsedSlots(ref cd);
         for (int k = 0; k < 4; k++)
         {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            if ((used & (1u << k)) == 0) continue;
             ref var c = ref Slot(ref cd, k);
             var p1 = b1.Position + c.RelativePosition1;
             var p2 = b2.Position + c.RelativePosition2;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Marblestorm.Engine;
@@ -155,12 +156,38 @@ public sealed partial class PhysicsWorld
             c.BuildShapes(scale, offset, rotation);
             AddShapes(pb, c);
         }
+        else
+        {
+            ForgetContactPoints(pb, c);
+        }
         c.builtScale = scale;
         c.builtOffset = offset;
         c.builtPose = rotation;
         c.builtCenter = c.Center;
         pb.massDirty = true;
         if (!pb.IsStatic) pb.Body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Jitter keeps contact points in the bodies' frames from step to step; after a resize they describe the old
+    /// surface (a shrunk ball would hover on them). Dropping the points, not the pairs, makes the next step's
+    /// collision detection find fresh ones while the pair, and its callbacks, carry on.
+    /// </summary>
+    private static void ForgetContactPoints(PhysicsBody pb, Collider c)
+    {
+        foreach (var arb in pb.Body.Contacts)
+        {
+            ref ContactData cd = ref arb.Handle.Data;
+            if (Owns(c, cd.Key.Key1) || Owns(c, cd.Key.Key2)) cd.UsageMask = 0;
+        }
+
+        static bool Owns(Collider c, ulong shapeId)
+        {
+            var shapes = c.shapes;
+            for (int i = 0; i < shapes.Count; i++)
+                if (shapes[i].ShapeId == shapeId) return true;
+            return false;
+        }
     }
 
     /// <summary>Moved bodies write their poses to their transforms; the previous pose is kept for drawing between steps.</summary>

@@ -246,7 +246,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in adoptScratch)
         {
             if (!c.attached || ReferenceEquals(c.body, pb)) continue;
-            if (!ReferenceEquals(c.GetComponentInParent<Rigidbody>(), rb)) continue;
+            if (!ReferenceEquals(BodyAbove(c), rb)) continue;
             DisableCollider(c, destroying: false);
             EnableCollider(c);
         }
@@ -258,7 +258,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void EnableCollider(Collider c)
     {
         if (c.attached || disposed) return;
-        var rb = c.GetComponentInParent<Rigidbody>();
+        var rb = BodyAbove(c);
         if (rb is not null && c.ownStatic is { } own)
         {
             // A rigid body arrived above the collider: its static body is no longer needed.
@@ -286,6 +286,18 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.offset) pb.offsetColliders++;
         if (pb.inSimulation) AddShapes(pb, c);
         pb.massDirty = pb.collidersDirty = true;
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or above it that is not on its way out.</summary>
+    private static Rigidbody? BodyAbove(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.parent)
+        {
+            var comps = t.owner.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { leaving: false, destroyed: false } rb) return rb;
+        }
+        return null;
     }
 
     internal void DisableCollider(Collider c, bool destroying)

@@ -87,13 +87,18 @@ public sealed partial class Rigidbody : Component
 
     protected override void OnDestroy()
     {
+        leaving = true;
         if (body is { } b && !b.World.IsDisposed) b.World.DestroyBody(b);
         body = null;
     }
 
+    /// <summary>Being destroyed: colliders looking for a body pass over this one.</summary>
+    internal bool leaving;
+
     /// <summary>Creates the simulation body on first need (a collider may wake before its body's Awake).</summary>
     internal PhysicsBody? EnsureBody()
     {
+        if (leaving) return null;
         if (body is not null) return body.World.IsDisposed ? null : body;
         var world = PhysicsWorld.GetOrCreate(EngineLoop.Current);
         if (world is null) return null;
@@ -111,7 +116,8 @@ public sealed partial class Rigidbody : Component
         get => Jb is { } jb ? PhysicsMath.ToNumerics(jb.Velocity) : Vector3.Zero;
         set
         {
-            if (Jb is { } jb) jb.Velocity = PhysicsMath.ToJitter(value);
+            // Code moves kinematic bodies with MovePosition; a velocity would make Jitter drift them.
+            if (Jb is { } jb && !isKinematic) jb.Velocity = PhysicsMath.ToJitter(value);
         }
     }
 
@@ -121,7 +127,7 @@ public sealed partial class Rigidbody : Component
         get => Jb is { } jb ? PhysicsMath.ToNumerics(jb.AngularVelocity) : Vector3.Zero;
         set
         {
-            if (Jb is { } jb) jb.AngularVelocity = PhysicsMath.ToJitter(ClampAngular(value));
+            if (Jb is { } jb && !isKinematic) jb.AngularVelocity = PhysicsMath.ToJitter(ClampAngular(value));
         }
     }
 
