@@ -121,6 +121,23 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void A_kinematic_bomb_becomes_loose_debris_thrown_up_by_its_own_push()
+    {
+        using var kit = new PlayKit();
+        kit.QuietBalls();
+        var bomb = Bomb(kit, "Bomb", Vector3.Zero);
+        bomb.SelfExplosionForce = 5f;
+        var body = bomb.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        kit.Steps(1);
+        bomb.Explode(false);
+        kit.Steps(2);
+        Assert.False(body.IsKinematic);
+        Assert.True(body.Velocity.Y > 5f, $"thrown up, was {body.Velocity}");
+        Assert.True(body.AngularVelocity.Length() > 0.5f);
+    }
+
+    [Fact]
     public void A_chained_bomb_swells_and_goes_off_at_least_a_tenth_of_a_second_later_without_setting_off_the_first_again()
     {
         using var kit = new PlayKit();
