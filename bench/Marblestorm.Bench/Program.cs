@@ -8,6 +8,7 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["content"] = ContentBench.Run,
     ["audio"] = AudioBench.Run,
     ["motion"] = MotionBench.Run,
+    ["render"] = RenderBench.Run,
     ["interface"] = InterfaceBench.Run,
     ["storage"] = StorageBench.Run,
 };

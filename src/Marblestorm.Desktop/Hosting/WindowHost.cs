@@ -22,7 +22,9 @@ public sealed class WindowHost : GameHost
         Audio.RaylibAudioBackend.Attach(Loop, options.Debug);
         draw = Draw;
         Loop.AddSystem(FramePhase.Draw, draw);
+        AddLayer(new Rendering.WorldRenderer(Loop));
         AddLayer(new Interface.InterfaceLayer(Loop));
+        AddLayer(new Rendering.DebugOverlay(Loop, options.Debug));
     }
 
     /// <summary>Adds a layer drawn every frame (renderers of the world, the interface, overlays).</summary>
@@ -43,7 +45,7 @@ public sealed class WindowHost : GameHost
     private void Draw()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-            Raylib.ToggleFullscreen();
+            Raylib.ToggleBorderlessWindowed();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(38, 44, 66, 255));

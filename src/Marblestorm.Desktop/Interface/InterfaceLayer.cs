@@ -34,7 +34,7 @@ public sealed partial class InterfaceLayer : IDrawLayer
     public void Draw()
     {
         var ui = InterfaceSystem.For(loop);
-        var items = ui.Build();
+        var items = ui.Rebuild();
         if (items.Count == 0) return;
         screenH = Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();

@@ -19,7 +19,7 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales by width alone, 1 by height alone, in between blends the two logarithmically.</summary>
     public float matchWidthOrHeight;
     /// <summary>The interface camera, for code that converts between screen and canvas space.</summary>
-    public EngineObject? worldCamera;
+    public Camera? worldCamera;
 
     private RectTransform? rect;
 

@@ -82,11 +82,12 @@ public sealed class Font : Asset
     /// <summary>Finds a file under "content/" in the program's folder or any folder above it.</summary>
     internal static string? FindContentFile(string relative)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", relative);
-            if (File.Exists(candidate)) return candidate;
-        }
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", relative);
+                if (File.Exists(candidate)) return candidate;
+            }
         return null;
     }
 }

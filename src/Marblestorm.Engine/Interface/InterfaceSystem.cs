@@ -85,12 +85,13 @@ public sealed class InterfaceSystem
     {
         int frame = loop.TimeState.FrameCount;
         if (frame == builtFrame && !dirty) return items;
-        Rebuild();
-        builtFrame = frame;
-        return items;
+        return Rebuild();
     }
 
-    /// <summary>Builds again now, after changes made within the frame (tests, tools).</summary>
+    /// <summary>
+    /// Builds again now, seeing changes made since the last build of this frame; the renderer calls it so that
+    /// what Update, tweens and state machines changed after the event system's pass is drawn in the same frame.
+    /// </summary>
     public IReadOnlyList<DrawItem> Rebuild()
     {
         dirty = false;
@@ -112,6 +113,7 @@ public sealed class InterfaceSystem
             var state = new Walk { Canvas = canvas, Alpha = 1f, Blocks = true, Interactable = true, Dt = dt, Udt = udt, Advance = advance };
             Visit(rt, state);
         }
+        builtFrame = loop.TimeState.FrameCount;
         return items;
     }
 
@@ -218,7 +220,8 @@ public sealed class InterfaceSystem
     public void Raycast(Vector2 screenPoint, List<Graphic> results)
     {
         results.Clear();
-        Build();
+        // Always current: what changed earlier this frame (a panel shown, a group faded) counts at once.
+        Rebuild();
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var it = items[i];

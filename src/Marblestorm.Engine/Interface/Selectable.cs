@@ -37,9 +37,15 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool IsHovered => hovered;
     public bool IsPressed => pressed;
 
-    protected override void Awake()
+    /// <summary>The graphic the transitions tint: the one set, else the first graphic on this object.</summary>
+    private Graphic? Target
     {
-        if (targetGraphic is null) targetGraphic = GetComponent<Graphic>();
+        get
+        {
+            // Looked up late, so a graphic added after the widget in code is found too.
+            if (targetGraphic is null) targetGraphic = GetComponent<Graphic>();
+            return targetGraphic;
+        }
     }
 
     protected override void OnEnable() => ApplyState(instant: true);
@@ -48,7 +54,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         hovered = pressed = false;
         applied = false;
-        if (targetGraphic is not null && targetGraphic.IsAlive) targetGraphic.CrossFadeColor(Color.White, 0f);
+        if (Target is { } g && g.IsAlive) g.CrossFadeColor(Color.White, 0f);
     }
 
     protected override void Update() => ApplyState(instant: false);
@@ -66,7 +72,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (applied && s == state) return;
         state = s;
         applied = true;
-        if (transition != Transition.ColorTint || targetGraphic is null || !targetGraphic.IsAlive) return;
+        var target = Target;
+        if (transition != Transition.ColorTint || target is null || !target.IsAlive) return;
         var c = s switch
         {
             SelectionState.Highlighted => colors.highlightedColor,
@@ -74,7 +81,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             SelectionState.Disabled => colors.disabledColor,
             _ => colors.normalColor,
         };
-        targetGraphic.CrossFadeColor(c * colors.colorMultiplier, instant ? 0f : colors.fadeDuration, true);
+        target.CrossFadeColor(c * colors.colorMultiplier, instant ? 0f : colors.fadeDuration, true);
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData) { hovered = true; ApplyState(false); }

@@ -23,33 +23,33 @@ public sealed partial class Camera : Behaviour, ISlotted
 {
     int ISlotted.Slot { get; set; } = -1;
 
-    public bool Orthographic { get; set; }
+    public bool Orthographic;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
-    public float FieldOfView { get; set; } = 60f;
+    public float FieldOfView = 60f;
 
     /// <summary>Half the height of the view in world units (orthographic).</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    public float OrthographicSize = 5f;
 
-    public float NearClipPlane { get; set; } = 0.3f;
+    public float NearClipPlane = 0.3f;
 
-    public float FarClipPlane { get; set; } = 1000f;
+    public float FarClipPlane = 1000f;
 
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
 
-    public Color BackgroundColor { get; set; } = Color.FromBytes(186, 214, 240);
+    public Color BackgroundColor = Color.FromBytes(186, 214, 240);
 
     /// <summary>Cameras with lower depth draw first.</summary>
-    public float Depth { get; set; }
+    public float Depth;
 
     /// <summary>Bit i set: objects on layer i are drawn. All layers by default.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask = -1;
 
     /// <summary>Draw into this texture instead of the window.</summary>
-    public RenderTexture? TargetTexture { get; set; }
+    public RenderTexture? TargetTexture;
 
     /// <summary>Cameras drawn on top of this one, in order, onto the same target.</summary>
-    public List<Camera> Stack { get; set; } = new();
+    public List<Camera> Stack = new();
 
     /// <summary>True when the layer of <paramref name="o"/> is in <see cref="CullingMask"/>.</summary>
     public bool Sees(SceneObject o) => (CullingMask & (1 << o.Layer)) != 0;

@@ -11,17 +11,17 @@ public sealed class Light : Behaviour, ISlotted
 {
     int ISlotted.Slot { get; set; } = -1;
 
-    public Color Color { get; set; } = Color.FromBytes(255, 246, 232);
+    public Color Color = Color.FromBytes(255, 246, 232);
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity = 1f;
 
-    public LightShadows Shadows { get; set; } = LightShadows.Soft;
+    public LightShadows Shadows = LightShadows.Soft;
 
     /// <summary>How dark shadows are: 0 none, 1 only ambient light remains.</summary>
-    public float ShadowStrength { get; set; } = 0.75f;
+    public float ShadowStrength = 0.85f;
 
     /// <summary>Light that reaches every surface from every side (sky and bounce light).</summary>
-    public Color AmbientColor { get; set; } = Color.FromBytes(112, 122, 148);
+    public Color AmbientColor = Color.FromBytes(150, 160, 188);
 
     /// <summary>The direction the light travels, in world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;

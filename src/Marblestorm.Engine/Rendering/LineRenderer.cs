@@ -8,24 +8,24 @@ namespace Marblestorm.Engine;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    private Vector3[] positions = new Vector3[2];
+    [SerializeField] private Vector3[] positions = new Vector3[2];
 
     public LineRenderer() => CastShadows = false;
 
-    public bool UseWorldSpace { get; set; } = true;
+    public bool UseWorldSpace = true;
 
     /// <summary>Joins the last point back to the first.</summary>
-    public bool Loop { get; set; }
+    public bool Loop;
 
-    public float StartWidth { get; set; } = 0.1f;
+    public float StartWidth = 0.1f;
 
-    public float EndWidth { get; set; } = 0.1f;
+    public float EndWidth = 0.1f;
 
-    public float WidthMultiplier { get; set; } = 1f;
+    public float WidthMultiplier = 1f;
 
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor = Color.White;
 
-    public Color EndColor { get; set; } = Color.White;
+    public Color EndColor = Color.White;
 
     public int PositionCount
     {

@@ -3,7 +3,7 @@ namespace Marblestorm.Engine;
 /// <summary>Draws a <see cref="Mesh"/> with a material at the object's transform.</summary>
 public class MeshRenderer : Renderer
 {
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh;
 
     public override Bounds Bounds =>
         Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(RenderMatrix);

@@ -8,10 +8,10 @@ public sealed class Outlinable : Behaviour, ISlotted
 {
     int ISlotted.Slot { get; set; } = -1;
 
-    public List<Renderer> Renderers { get; set; } = new();
+    public List<Renderer> Renderers = new();
 
     /// <summary>Overrides the effect's colour for this object when set.</summary>
-    public Color? OutlineColor { get; set; }
+    public Color? OutlineColor;
 
     /// <summary>Makes <paramref name="renderer"/> the first outlined renderer.</summary>
     public void SetFirstTarget(Renderer renderer)

@@ -6,13 +6,13 @@ namespace Marblestorm.Engine;
 /// </summary>
 public sealed class OutlineEffect : Behaviour
 {
-    public Color OutlineColor { get; set; } = Color.White;
+    public Color OutlineColor = Color.White;
 
     /// <summary>Outline width in pixels at a dilate shift of 1.</summary>
-    public float LineThickness { get; set; } = 3f;
+    public float LineThickness = 3f;
 
     /// <summary>Multiplies the width: 2 is twice as wide as 1.</summary>
-    public float DilateShift { get; set; } = 1f;
+    public float DilateShift = 1f;
 
     /// <summary>The width the renderer draws, in pixels.</summary>
     public float EffectiveWidth => MathF.Max(0f, LineThickness * DilateShift);

@@ -53,54 +53,54 @@ public sealed partial class ParticleEffect : Renderer
     public ParticleEffect() => CastShadows = false;
 
     /// <summary>Seconds per cycle.</summary>
-    public float Duration { get; set; } = 1f;
+    public float Duration = 1f;
 
     /// <summary>Start a new cycle when one ends, until stopped.</summary>
-    public bool Looping { get; set; }
+    public bool Looping;
 
-    public bool PlayOnAwake { get; set; } = true;
+    public bool PlayOnAwake = true;
 
-    public float StartDelay { get; set; }
+    public float StartDelay;
 
     /// <summary>Lifetime in seconds, picked between x and y.</summary>
-    public Vector2 StartLifetime { get; set; } = new(0.6f, 1f);
+    public Vector2 StartLifetime = new(0.6f, 1f);
 
     /// <summary>Speed in units per second, picked between x and y.</summary>
-    public Vector2 StartSpeed { get; set; } = new(2f, 4f);
+    public Vector2 StartSpeed = new(2f, 4f);
 
     /// <summary>Size in units across, picked between x and y.</summary>
-    public Vector2 StartSize { get; set; } = new(0.1f, 0.2f);
+    public Vector2 StartSize = new(0.1f, 0.2f);
 
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor = Color.White;
 
     /// <summary>The colour a particle fades to at the end of its life (the start colour multiplies it).</summary>
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    public Color EndColor = Color.White.WithAlpha(0f);
 
     /// <summary>Size at the end of life as a multiple of the start size.</summary>
-    public float EndSize { get; set; } = 0.5f;
+    public float EndSize = 0.5f;
 
     /// <summary>Particles per second while a cycle runs.</summary>
-    public float EmissionRate { get; set; }
+    public float EmissionRate;
 
-    public List<ParticleBurst> Bursts { get; set; } = new();
+    public List<ParticleBurst> Bursts = new();
 
     /// <summary>Multiple of the world's gravity (9.81 down) pulling the particles.</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier;
 
-    public ParticleShape Shape { get; set; } = ParticleShape.Sphere;
+    public ParticleShape Shape = ParticleShape.Sphere;
 
-    public float ShapeRadius { get; set; } = 0.1f;
+    public float ShapeRadius = 0.1f;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
-    public float ConeAngle { get; set; } = 25f;
+    public float ConeAngle = 25f;
 
-    public int MaxParticles { get; set; } = 500;
+    public int MaxParticles = 500;
 
     /// <summary>Blend by adding light (glows and sparks) rather than by alpha.</summary>
-    public bool Additive { get; set; }
+    public bool Additive;
 
     /// <summary>Seed of the effect's own random numbers (the game's random sequence is left alone).</summary>
-    public int Seed { get; set; }
+    public int Seed;
 
     /// <summary>Running: emitting or with particles still alive.</summary>
     public bool IsPlaying { get; private set; }

@@ -11,14 +11,14 @@ public sealed class SpriteRenderer : Renderer
     public SpriteRenderer() => CastShadows = false;
 
     /// <summary>The picture; without one a white disc marker of one unit is drawn.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite;
 
     /// <summary>Tint multiplied with the picture.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color = Color.White;
 
-    public bool FlipX { get; set; }
+    public bool FlipX;
 
-    public bool FlipY { get; set; }
+    public bool FlipY;
 
     /// <summary>Size in the object's units before its scale.</summary>
     public Vector2 Size => Sprite?.Size ?? Vector2.One;

@@ -107,8 +107,7 @@ public class EventSystemTests
     {
         using var ui = new UiFixture();
         var button = ui.Add<Button>("Play", P, new Vector2(200, 100));
-        var image = button.SceneObject.AddComponent<Image>();
-        button.targetGraphic = image;
+        var image = button.SceneObject.AddComponent<Image>();   // added after the button: still its target
         button.colors.fadeDuration = 0;
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);

@@ -61,6 +61,17 @@ public class RenderWorldTests
         Assert.True(Vector3.Distance(new Vector3(0, 6.5f, 0), child.RenderMatrix.Translation) < 1e-4f, $"{child.RenderMatrix.Translation}");
         Assert.Equal(new Vector3(3, 0, 0), plain.RenderMatrix.Translation);
         Assert.Equal(2f, own.RenderMatrix.M11, 4);
+        // The fast path for root objects agrees with the general one.
+        plain.Transform.Rotation = Mathx.Euler(10, 20, 30);
+        plain.Transform.LocalScale = new Vector3(1, 2, 3);
+        foreach (var r in new MeshRenderer[] { own, child, plain })
+        {
+            r.GetRenderMatrix(0f, out var fast);
+            var slow = r.RenderMatrix;
+            for (int i = 0; i < 4; i++)
+                for (int j = 0; j < 4; j++)
+                    Assert.Equal(slow[i, j], fast[i, j], 4);
+        }
     }
 
     [Fact]
@@ -77,5 +88,64 @@ public class RenderWorldTests
         line.PositionCount = 3;
         line.SetPosition(2, Vector3.One);
         Assert.Equal(Vector3.One, line.GetPosition(2));
+    }
+}
+
+public class InterpolatedDrawingTests
+{
+    [Fact]
+    public void A_falling_body_is_drawn_between_its_last_two_steps()
+    {
+        using var t = new TestLoop();
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0, 10, 0);
+        ball.AddComponent<SphereCollider>();
+        var body = ball.AddComponent<Rigidbody>();
+        var r = ball.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.GetPrimitive(PrimitiveType.Sphere);
+        t.Frames(10, 0.02f);
+        t.Frame(0.01f); // half a fixed step: no new step this frame
+        float drawn = r.RenderMatrix.Translation.Y;
+        float simulated = ball.Transform.Position.Y;
+        Assert.True(simulated < 10f, "the ball falls");
+        Assert.True(drawn > simulated, $"drawn at {drawn}, which should trail the last step at {simulated}");
+        Assert.Equal(body.InterpolatedPosition(0.5f).Y, drawn, 4);
+    }
+}
+
+public class RendererCopyTests
+{
+    [Fact]
+    public void Copies_of_an_object_keep_its_drawing_setup_and_draw_on_their_own()
+    {
+        using var t = new TestLoop();
+        var shared = new Material("Ball");
+        var ball = new SceneObject("Ball");
+        var r = ball.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.GetPrimitive(PrimitiveType.Sphere);
+        r.SharedMaterial = shared;
+        r.CastShadows = false;
+        var line = ball.AddComponent<LineRenderer>();
+        line.SetPositions([Vector3.Zero, Vector3.One, new Vector3(2, 0, 0)]);
+        var fx = ball.AddComponent<ParticleEffect>();
+        fx.EmissionRate = 33;
+        fx.Bursts.Add(new ParticleBurst { Time = 0.5f, Count = 4 });
+
+        var copy = SceneObject.Instantiate(ball);
+        var cr = copy.GetComponent<MeshRenderer>()!;
+        Assert.Same(r.Mesh, cr.Mesh);
+        Assert.Same(shared, cr.SharedMaterial);
+        Assert.False(cr.CastShadows);
+        var cl = copy.GetComponent<LineRenderer>()!;
+        Assert.Equal(3, cl.PositionCount);
+        cl.SetPosition(2, Vector3.Zero);
+        Assert.Equal(new Vector3(2, 0, 0), line.GetPosition(2));
+        var cfx = copy.GetComponent<ParticleEffect>()!;
+        Assert.Equal(33, cfx.EmissionRate);
+        Assert.Equal(0.5f, Assert.Single(cfx.Bursts).Time);
+        Assert.NotSame(fx.Bursts[0], cfx.Bursts[0]);
+        var world = RenderWorld.Of(t.Loop);
+        Assert.Equal(2, world.MeshRenderers.Count);
+        Assert.Equal(2, world.LineRenderers.Count);
     }
 }

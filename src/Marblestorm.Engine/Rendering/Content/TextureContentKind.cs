@@ -1,0 +1,98 @@
+using System.Globalization;
+using YamlDotNet.RepresentationModel;
+
+namespace Marblestorm.Engine;
+
+/// <summary>
+/// content/textures: every PNG file becomes a <see cref="Texture2D"/> asset named after the file. Texture and
+/// sprite fields take the texture's name (<c>MainTexture: Checker</c>, <c>Sprite: Arrow</c>) or
+/// <c>{asset: Checker}</c>; a sprite made this way shows the whole picture at 100 pixels per unit. A render
+/// texture field is written as its size, <c>[256, 256]</c>.
+/// </summary>
+public sealed class TextureContentKind : IContentKind
+{
+    /// <summary>Sprites made for texture names, one per texture and database.</summary>
+    private sealed class SpriteStore
+    {
+        public readonly Dictionary<Texture, Sprite> Sprites = new();
+    }
+
+    public TextureContentKind()
+    {
+        ContentBinder.RegisterConverter(typeof(Texture), ConvertTexture);
+        ContentBinder.RegisterConverter(typeof(Sprite), ConvertSprite);
+        ContentBinder.RegisterConverter(typeof(RenderTexture), ConvertRenderTexture);
+    }
+
+    public string Folder => "textures";
+
+    public void Load(ContentDatabase database, ContentErrors errors)
+    {
+        var dir = Path.Combine(database.Root, Folder);
+        if (!Directory.Exists(dir)) return;
+        var files = new List<string>(Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories));
+        files.Sort(StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            var file = database.RelativePath(path);
+            var ext = Path.GetExtension(path).ToLowerInvariant();
+            if (ext is ".md" or ".txt") continue;
+            if (ext != ".png")
+            {
+                errors.Add(file, 0, 0, $"'{ext}' files are not textures: textures holds .png pictures");
+                continue;
+            }
+            Texture2D texture;
+            try { texture = Texture2D.FromFile(path); }
+            catch (InvalidDataException e)
+            {
+                errors.Add(file, 0, 0, e.Message.Replace(Path.GetFullPath(path), file, StringComparison.Ordinal));
+                continue;
+            }
+            if (database.FindAsset(texture.Name) is { } other)
+            {
+                errors.Add(file, 0, 0, $"duplicate asset name '{texture.Name}': a {other.GetType().Name} already has it; asset names must be unique");
+                continue;
+            }
+            database.AddAsset(texture);
+        }
+    }
+
+    private static string? NameOf(YamlNode node, string what) => node switch
+    {
+        YamlScalarNode s => s.Value is null or "~" or "" ? null : s.Value,
+        YamlMappingNode m when m.Children.TryGetValue(new YamlScalarNode("asset"), out var a) && a is YamlScalarNode sa => sa.Value,
+        _ => throw BindContext.Fail(node, $"expected {what}: a texture's name (textures/NAME.png) or {{asset: Name}}"),
+    };
+
+    private static object? ConvertTexture(YamlNode node, Type type, BindContext context)
+    {
+        if (type == typeof(RenderTexture)) return ConvertRenderTexture(node, type, context);
+        var name = NameOf(node, "a texture");
+        if (name is null) return null;
+        var found = context.Database?.FindAsset(name);
+        if (found is Texture t && type.IsInstanceOfType(t)) return t;
+        throw BindContext.Fail(node, found is null ? $"no texture named '{name}' (expected textures/{name}.png)" : $"asset '{name}' is a {found.GetType().Name}, not a texture");
+    }
+
+    private static object? ConvertSprite(YamlNode node, Type type, BindContext context)
+    {
+        var name = NameOf(node, "a sprite");
+        if (name is null) return null;
+        var found = context.Database?.FindAsset(name);
+        if (found is Sprite s) return s;
+        if (found is not Texture t) throw BindContext.Fail(node, $"no sprite or texture named '{name}' (expected textures/{name}.png)");
+        var store = context.Database!.Store<SpriteStore>();
+        if (!store.Sprites.TryGetValue(t, out var sprite)) store.Sprites[t] = sprite = new Sprite(t);
+        return sprite;
+    }
+
+    private static object? ConvertRenderTexture(YamlNode node, Type type, BindContext context)
+    {
+        if (node is YamlSequenceNode { Children.Count: 2 } seq && seq[0] is YamlScalarNode w && seq[1] is YamlScalarNode h &&
+            int.TryParse(w.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int width) &&
+            int.TryParse(h.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int height) && width > 0 && height > 0 && width <= 8192 && height <= 8192)
+            return new RenderTexture(width, height);
+        throw BindContext.Fail(node, "expected a render texture's size in pixels: [width, height], each 1 to 8192");
+    }
+}
