@@ -9,10 +9,17 @@ internal static class WindowInput
 {
     private static readonly (KeyboardKey raylib, Key key)[] keys = BuildKeys();
 
-    public static void Feed(InputState input)
+    /// <summary>Copies this frame's input; without <paramref name="pointer"/> the mouse is left to a scripted player.</summary>
+    public static void Feed(InputState input, bool pointer = true)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.ScreenSize = new Vector2(w, h);
+        if (pointer) FeedPointer(input, h);
+        FeedKeys(input);
+    }
+
+    private static void FeedPointer(InputState input, int h)
+    {
         var m = Raylib.GetMousePosition();
         // The window's origin is top-left with y down; the game's is bottom-left with y up.
         input.SetPointer(new Vector2(m.X, h - m.Y));
@@ -22,6 +29,10 @@ internal static class WindowInput
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.IsMouseButtonDown(MouseButton.Left) == false)
             input.SetButton(PointerButton.Left, false);
         input.AddScroll(Raylib.GetMouseWheelMoveV());
+    }
+
+    private static void FeedKeys(InputState input)
+    {
         foreach (var (raylib, key) in keys)
         {
             if (Raylib.IsKeyPressed(raylib)) input.SetKey(key, true);
