@@ -4,6 +4,7 @@ using Marblestorm.Bench;
 var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["loop"] = LoopBench.Run,
+    ["physics"] = PhysicsBench.Run,
     ["fsm"] = StateMachineBench.Run,
     ["content"] = ContentBench.Run,
     ["audio"] = AudioBench.Run,

@@ -8,6 +8,7 @@ namespace Marblestorm.Desktop.Hosting;
 internal static class WindowInput
 {
     private static readonly (KeyboardKey raylib, Key key)[] keys = BuildKeys();
+    private static readonly Dictionary<int, Key> byCode = BuildCodes();
 
     /// <summary>Copies this frame's input; without <paramref name="pointer"/> the mouse is left to a scripted player.</summary>
     public static void Feed(InputState input, bool pointer = true)
@@ -33,13 +34,25 @@ internal static class WindowInput
 
     private static void FeedKeys(InputState input)
     {
+        // Raylib keeps only the current state of a key, so a tap shorter than a frame would be lost; its
+        // queue of pressed keys keeps them. A key in the queue that is already up again counts as pressed
+        // and released in this frame (Escape, the back key, is often tapped that quickly).
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (byCode.TryGetValue(code, out var tapped)) input.SetKey(tapped, true);
         foreach (var (raylib, key) in keys)
         {
             if (Raylib.IsKeyPressed(raylib)) input.SetKey(key, true);
-            if (Raylib.IsKeyReleased(raylib)) input.SetKey(key, false);
+            if (!Raylib.IsKeyDown(raylib)) input.SetKey(key, false);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) input.Type((char)c);
+    }
+
+    private static Dictionary<int, Key> BuildCodes()
+    {
+        var d = new Dictionary<int, Key>();
+        foreach (var (raylib, key) in keys) d[(int)raylib] = key;
+        return d;
     }
 
     private static (KeyboardKey, Key)[] BuildKeys()

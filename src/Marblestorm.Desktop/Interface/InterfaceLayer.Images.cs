@@ -12,8 +12,6 @@ public sealed partial class InterfaceLayer
 {
     private readonly Dictionary<ETexture, (Raylib_cs.Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Finds the GPU texture of a render texture; set by the world renderer, which owns those targets.</summary>
-    public static Func<RenderTexture, uint>? RenderTextureId { get; set; }
 
     private void DrawImage(Image img, float alpha, bool forMask)
     {
@@ -242,7 +240,9 @@ public sealed partial class InterfaceLayer
         if (texture is RenderTexture rt)
         {
             flipped = true;
-            return RenderTextureId?.Invoke(rt) is { } id && id != 0 ? id : Rlgl.GetTextureIdDefault();
+            // The world renderer owns render targets (cameras draw into them before the interface is drawn).
+            var cache = loop.GetService<Rendering.TextureCache>();
+            return cache is not null && cache.TryGetTarget(rt, out var target) && target.Texture.Id != 0 ? target.Texture.Id : Rlgl.GetTextureIdDefault();
         }
         if (texture is not ETexture2D t2) return Rlgl.GetTextureIdDefault();
         if (textures.TryGetValue(t2, out var entry) && entry.version == t2.Version) return entry.tex.Id;

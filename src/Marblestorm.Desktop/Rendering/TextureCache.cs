@@ -83,6 +83,10 @@ public sealed unsafe class TextureCache : IDisposable
         if (texture.Released) return false;
         target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // New targets hold whatever the driver left there; start them see-through.
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.Blank);
+        Raylib.EndTextureMode();
         entries[texture] = new Entry { Target = target, Texture = target.Texture, IsTarget = true, Version = texture.Version };
         return true;
     }

@@ -59,6 +59,7 @@ public sealed partial class SceneObject : EngineObject
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are numbered 0 to 31");
             layer = value;
+            OnLayerChanged();
         }
     }
 

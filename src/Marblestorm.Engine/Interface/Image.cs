@@ -14,9 +14,6 @@ public enum ImageType
 /// <summary>The way a filled image reveals itself as its fill amount grows.</summary>
 public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 
-/// <summary>Where a horizontal or vertical fill starts from (radial fills start from the bottom, then go round).</summary>
-public enum FillOrigin { Left = 0, Bottom = 0, Right = 1, Top = 1 }
-
 /// <summary>A picture in the interface: a sprite (or plain colour) drawn simple, nine-sliced or partly filled.</summary>
 public class Image : Graphic
 {
@@ -25,7 +22,11 @@ public class Image : Graphic
     /// <summary>Named so, not "type", because content uses "type" for the component's class.</summary>
     public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
-    /// <summary>0 starts from the left (or bottom), 1 from the right (or top); radial fills start at the bottom.</summary>
+    /// <summary>
+    /// Where the fill starts: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 360 0 bottom, 1 right,
+    /// 2 top, 3 left; radial 180 the edge it turns over (0 bottom, 1 left, 2 top, 3 right); radial 90 the corner
+    /// it turns about (0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right).
+    /// </summary>
     public int fillOrigin;
     [SerializeField] internal float fillAmount = 1f;
     /// <summary>Radial fills turn clockwise.</summary>

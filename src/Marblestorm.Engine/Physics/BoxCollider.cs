@@ -6,7 +6,10 @@ namespace Marblestorm.Engine;
 /// <summary>A box-shaped volume of <see cref="Size"/> (full edge lengths) in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    [SerializeField] private Vector3 size = Vector3.One;
+
+    /// <summary>Full edge lengths in the object's local units.</summary>
+    public Vector3 Size { get => size; set { size = value; MarkDirty(); } }
 
     private Vector3 builtSize = new(float.NaN);
 

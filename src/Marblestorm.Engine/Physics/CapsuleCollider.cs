@@ -6,13 +6,17 @@ namespace Marblestorm.Engine;
 /// <summary>A capsule: a cylinder of <see cref="Height"/> overall (caps included) and <see cref="Radius"/>, along <see cref="Direction"/>.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
+    [SerializeField] private float radius = 0.5f;
+    [SerializeField] private float height = 2f;
+    [SerializeField] private int direction = 1;
+
+    public float Radius { get => radius; set { radius = value; MarkDirty(); } }
 
     /// <summary>Overall length including both half-sphere caps.</summary>
-    public float Height = 2f;
+    public float Height { get => height; set { height = value; MarkDirty(); } }
 
     /// <summary>Axis of the capsule: 0 = x, 1 = y, 2 = z.</summary>
-    public int Direction = 1;
+    public int Direction { get => direction; set { direction = value; MarkDirty(); } }
 
     private float builtRadius = float.NaN, builtHeight = float.NaN;
     private int builtDirection = -1;

@@ -11,14 +11,24 @@ namespace Marblestorm.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    [SerializeField] private bool isTrigger;
+    [SerializeField] private Vector3 center;
+    [SerializeField] private PhysicsMaterial? material;
+
     /// <summary>Other colliders pass through; enter, stay and exit are reported instead of contacts.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger { get => isTrigger; set { isTrigger = value; MarkDirty(); } }
 
     /// <summary>Offset of the volume from the object's origin, in the object's local space (scaled with it).</summary>
-    public Vector3 Center;
+    public Vector3 Center { get => center; set { center = value; MarkDirty(); } }
 
     /// <summary>Shared surface material; null means the default (friction 0.6, no bounce).</summary>
-    public PhysicsMaterial? Material;
+    public PhysicsMaterial? Material { get => material; set { material = value; MarkDirty(); } }
+
+    /// <summary>Tells the body to look at this collider's values before the next step.</summary>
+    protected void MarkDirty()
+    {
+        if (body is { } b) b.collidersDirty = true;
+    }
 
     private static int nextId;
 
@@ -38,6 +48,8 @@ public abstract class Collider : Behaviour
     internal Vector3 builtScale, builtCenter, builtOffset;
     internal Quaternion builtPose = Quaternion.Identity, builtRotation = Quaternion.Identity;
     internal bool wrapped;
+    /// <summary>On another transform than its body's (a child), so its pose on the body is checked every step.</summary>
+    internal bool offset;
 
     /// <summary>The body this collider moves with; null when static.</summary>
     public Rigidbody? AttachedRigidbody => body?.Component;

@@ -10,13 +10,17 @@ namespace Marblestorm.Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    [SerializeField] private Vector3[]? vertices;
+    [SerializeField] private int[]? triangles;
+    [SerializeField] private bool convex;
+
     /// <summary>Vertex positions in the object's local space.</summary>
-    public Vector3[]? Vertices;
+    public Vector3[]? Vertices { get => vertices; set { vertices = value; MarkDirty(); } }
 
     /// <summary>Vertex indices, three per triangle.</summary>
-    public int[]? Triangles;
+    public int[]? Triangles { get => triangles; set { triangles = value; MarkDirty(); } }
 
-    public bool Convex;
+    public bool Convex { get => convex; set { convex = value; MarkDirty(); } }
 
     private Vector3[]? builtVertices;
     private int[]? builtTriangles;
@@ -80,5 +84,9 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>Call after changing the contents of <see cref="Vertices"/> or <see cref="Triangles"/> in place.</summary>
-    public void MeshChanged() => builtVertices = null;
+    public void MeshChanged()
+    {
+        builtVertices = null;
+        MarkDirty();
+    }
 }

@@ -29,6 +29,18 @@ internal sealed class PhysicsBody
     /// <summary>False while suspended (object switched off): no shapes in the world and no motion.</summary>
     public bool inSimulation;
     public bool massDirty;
+    /// <summary>Authored rigid body values changed; applied before the next step.</summary>
+    public bool settingsDirty = true;
+    /// <summary>A collider's authored values or layer changed.</summary>
+    public bool collidersDirty = true;
+    /// <summary>Freshly in the simulation: owes the first step's gravity (see <see cref="Rigidbody.ApplySettings"/>).</summary>
+    public bool seedGravity = true;
+    /// <summary>Colliders on other transforms than the body's: their relative pose is checked every step.</summary>
+    public int offsetColliders;
+    public float maxAngularVelocity = 7f;
+    public bool kinematic;
+    /// <summary>The body transform's world scale the colliders on it were sized for.</summary>
+    public Vector3 syncedScale;
 
     /// <summary>The transform pose as last written or read; a difference means code moved the object.</summary>
     public Vector3 syncedPosition;

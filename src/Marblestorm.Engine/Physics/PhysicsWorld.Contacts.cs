@@ -16,17 +16,29 @@ public sealed partial class PhysicsWorld
     private sealed class ContactPair
     {
         public Arbiter? Arbiter;
+        public Jitter2.Unmanaged.JHandle<ContactData> Handle;
         public ulong Key1, Key2;
         public Collider A = null!, B = null!;
+        // The objects that receive the pair's callbacks (a body's object only when it differs).
+        public SceneObject? ObjectA, BodyObjectA, ObjectB, BodyObjectB;
         public bool Entered, Ended;
+        /// <summary>Ended for good (a collider left): no grace step.</summary>
+        public bool Final;
+        /// <summary>Lost its arbiter last step; exits unless the two touch again in this one.</summary>
+        public bool Lingering;
+        public int LingerSteps;
         public Vector3 ApproachVelocity;
     }
 
     private readonly Dictionary<Arbiter, ContactPair> pairByArbiter = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactPair> pairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    private readonly Dictionary<ulong, ContactPair> lingering = new();
 
-    private int deliveryStamp;
+    private static ulong PairKey(Collider a, Collider b) =>
+        a.id < b.id ? ((ulong)(uint)a.id << 32) | (uint)b.id : ((ulong)(uint)b.id << 32) | (uint)a.id;
+
+
 
     private void InitContacts()
     {
@@ -37,6 +49,26 @@ public sealed partial class PhysicsWorld
         contacts = new RawContact[1024];
     }
 
+    private int reservedPairs;
+
+    /// <summary>
+    /// Grows the pair records ahead of need (a few per moving body) when bodies are made, so that steps in
+    /// play do not allocate as contacts come and go.
+    /// </summary>
+    private void ReserveContacts()
+    {
+        int want = bodies.Count * 4;
+        if (want <= reservedPairs) return;
+        want = Math.Max(want, reservedPairs * 2);
+        pairs.EnsureCapacity(want);
+        pairByArbiter.EnsureCapacity(want);
+        pairPool.EnsureCapacity(want);
+        for (int i = pairs.Count + pairPool.Count; i < want; i++) pairPool.Push(new ContactPair());
+        if (events.Length < want) Array.Resize(ref events, want);
+        if (contacts.Length < want * 2) Array.Resize(ref contacts, want * 2);
+        reservedPairs = want;
+    }
+
     // ---- Recording during the step (main thread, from Jitter's events) ----
 
     private void OnBeginCollide(Arbiter arb)
@@ -45,7 +77,7 @@ public sealed partial class PhysicsWorld
         if (pairByArbiter.TryGetValue(arb, out var known))
         {
             if (known.Key1 == cd.Key.Key1 && known.Key2 == cd.Key.Key2) return; // the other body's copy of the event
-            EndPair(known);
+            EndPair(known, final: false);
         }
         if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
         if (!ReferenceEquals(c1.body?.Body, arb.Body1)) (c1, c2) = (c2, c1);
@@ -53,15 +85,57 @@ public sealed partial class PhysicsWorld
         var m1 = c1.EffectiveMaterial;
         var m2 = c2.EffectiveMaterial;
         cd.Friction = PhysicsMaterial.Combine(m1.DynamicFriction, m1.FrictionCombine, m2.DynamicFriction, m2.FrictionCombine);
-        cd.Restitution = PhysicsMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
+        float restitution = PhysicsMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
+        if (restitution != cd.Restitution)
+        {
+            cd.Restitution = restitution;
+            // Contacts made with the arbiter already hold Jitter's own bounce; give them the combined one.
+            for (int k = 0; k < 4; k++)
+            {
+                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                ref var c = ref Slot(ref cd, k);
+                if ((c.Flag & ContactData.Contact.Flags.NewContact) == 0) continue;
+                var b1 = arb.Body1;
+                var b2 = arb.Body2;
+                var dv = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2) - b1.Velocity - JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
+                float vn = JVector.Dot(dv, c.Normal);
+                c.Bias = vn < -1f ? -restitution * vn : 0f;
+            }
+        }
+
+        // A pair that lost its arbiter last step and touches again (a shrinking ball settling, a jolt) goes on
+        // as one contact instead of an exit and a new enter.
+        if (lingering.Remove(PairKey(c1, c2), out var back) && back.Ended)
+        {
+            back.Arbiter = arb;
+            back.Handle = arb.Handle;
+            back.Key1 = cd.Key.Key1;
+            back.Key2 = cd.Key.Key2;
+            if (!ReferenceEquals(back.A, c1))
+            {
+                (back.A, back.B) = (back.B, back.A);
+                (back.ObjectA, back.ObjectB) = (back.ObjectB, back.ObjectA);
+                (back.BodyObjectA, back.BodyObjectB) = (back.BodyObjectB, back.BodyObjectA);
+            }
+            back.Ended = back.Lingering = false;
+            back.LingerSteps = 0;
+            pairByArbiter[arb] = back;
+            return;
+        }
 
         var pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
         pair.Arbiter = arb;
+        pair.Handle = arb.Handle;
         pair.Key1 = cd.Key.Key1;
         pair.Key2 = cd.Key.Key2;
         pair.A = c1;
         pair.B = c2;
-        pair.Entered = pair.Ended = false;
+        pair.ObjectA = c1.SceneObject;
+        pair.BodyObjectA = c1.body?.Component?.SceneObject is { } ba && !ReferenceEquals(ba, pair.ObjectA) ? ba : null;
+        pair.ObjectB = c2.SceneObject;
+        pair.BodyObjectB = c2.body?.Component?.SceneObject is { } bb && !ReferenceEquals(bb, pair.ObjectB) ? bb : null;
+        pair.Entered = pair.Ended = pair.Final = pair.Lingering = false;
+        pair.LingerSteps = 0;
         pair.ApproachVelocity = PhysicsMath.ToNumerics(arb.Body2.Velocity - arb.Body1.Velocity);
         pairs.Add(pair);
         pairByArbiter[arb] = pair;
@@ -69,14 +143,15 @@ public sealed partial class PhysicsWorld
 
     private void OnEndCollide(Arbiter arb)
     {
-        if (pairByArbiter.TryGetValue(arb, out var pair)) EndPair(pair);
+        if (pairByArbiter.TryGetValue(arb, out var pair)) EndPair(pair, final: false);
     }
 
-    private void EndPair(ContactPair pair)
+    private void EndPair(ContactPair pair, bool final)
     {
         if (pair.Arbiter is { } arb) pairByArbiter.Remove(arb);
         pair.Arbiter = null;
         pair.Ended = true;
+        pair.Final |= final;
     }
 
     /// <summary>Ends the recorded pairs of a collider (null: of the whole body) before Jitter drops their arbiters silently.</summary>
@@ -86,7 +161,7 @@ public sealed partial class PhysicsWorld
         foreach (var arb in pb.Body.Contacts)
         {
             if (!pairByArbiter.TryGetValue(arb, out var pair)) continue;
-            if (c is null || ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) EndPair(pair);
+            if (c is null || ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) EndPair(pair, final: true);
         }
     }
 
@@ -94,7 +169,6 @@ public sealed partial class PhysicsWorld
 
     private void CollectEvents()
     {
-        deliveryStamp++;
         eventCount = 0;
         contactCount = 0;
         CollectTriggerEvents();
@@ -104,53 +178,75 @@ public sealed partial class PhysicsWorld
     private void CollectContactEvents()
     {
         int substeps = world.SubstepCount;
+
         int i = 0;
         while (i < pairs.Count)
         {
             var p = pairs[i];
             if (p.Ended)
             {
-                if (p.Entered && Wants(HookCollisionExit, p.A, p.B)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
+                // Jitter breaks a contact as soon as the surfaces part by a hair; like the common engines we
+                // keep the pair while they stay within a small distance for a few steps.
+                if (p.Entered && !p.Final && p.LingerSteps < MaxLingerSteps && StillClose(p.A, p.B))
+                {
+                    if (!p.Lingering) lingering[PairKey(p.A, p.B)] = p;
+                    p.Lingering = true;
+                    p.LingerSteps++;
+                    i++;
+                    continue;
+                }
+                if (p.Lingering && lingering.TryGetValue(PairKey(p.A, p.B), out var l) && ReferenceEquals(l, p)) lingering.Remove(PairKey(p.A, p.B));
+                if (p.Entered && Wants(HookCollisionExit, p)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
                 int last = pairs.Count - 1;
                 pairs[i] = pairs[last];
                 pairs.RemoveAt(last);
                 p.A = p.B = null!;
+                p.ObjectA = p.BodyObjectA = p.ObjectB = p.BodyObjectB = null;
                 pairPool.Push(p);
                 continue;
             }
             i++;
-            var arb = p.Arbiter!;
-            var b1 = arb.Body1;
-            var b2 = arb.Body2;
-            // Resting pairs stay as they are until something wakes them.
-            if (!b1.IsActive && !b2.IsActive) continue;
-            ref ContactData cd = ref arb.Handle.Data;
-            if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2)
+            byte wanted = Hooks(p);
+            if (p.Entered)
             {
-                // The arbiter was recycled for another pair without an end event.
-                EndPair(p);
-                continue;
+                // Jitter removes an arbiter in the step its last contact point breaks, so a live entered pair
+                // is still touching; only stays need more work.
+                if ((wanted & HookCollisionStay) == 0) continue;
+                ref ContactData cd = ref p.Handle.Data;
+                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p, final: false); continue; }
+                // Resting pairs get no stays until something wakes them.
+                if (!cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) continue;
+                var arb = p.Arbiter!;
+                AddContactEvent(HookCollisionStay, p, ref cd, arb.Body1, arb.Body2, substeps, null);
             }
-            if ((cd.UsageMask & 0xFu) == 0)
+            else
             {
-                if (p.Entered)
-                {
-                    p.Entered = false;
-                    if (Wants(HookCollisionExit, p.A, p.B)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
-                }
-                continue;
-            }
-            if (!p.Entered)
-            {
-                if (!Touching(ref cd, b1, b2)) continue;
+                ref ContactData cd = ref p.Handle.Data;
+                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p, final: false); continue; }
+                var arb = p.Arbiter!;
+                if (!Touching(ref cd, arb.Body1, arb.Body2)) continue;
                 p.Entered = true;
-                if (Wants(HookCollisionEnter, p.A, p.B)) AddContactEvent(HookCollisionEnter, p, ref cd, b1, b2, substeps, p.ApproachVelocity);
-            }
-            else if (Wants(HookCollisionStay, p.A, p.B))
-            {
-                AddContactEvent(HookCollisionStay, p, ref cd, b1, b2, substeps, null);
+                if ((wanted & HookCollisionEnter) != 0) AddContactEvent(HookCollisionEnter, p, ref cd, arb.Body1, arb.Body2, substeps, p.ApproachVelocity);
             }
         }
+    }
+
+    private const int MaxLingerSteps = 10;
+
+    /// <summary>Whether two colliders' boxes are still within two contact offsets of each other.</summary>
+    private static bool StillClose(Collider a, Collider b)
+    {
+        if (!a.attached || !b.attached || a.shapes.Count == 0 || b.shapes.Count == 0) return false;
+        var ba = a.shapes[0].WorldBoundingBox;
+        var bb = b.shapes[0].WorldBoundingBox;
+        for (int i = 1; i < a.shapes.Count; i++) ba = Merge(ba, a.shapes[i].WorldBoundingBox);
+        for (int i = 1; i < b.shapes.Count; i++) bb = Merge(bb, b.shapes[i].WorldBoundingBox);
+        const float gap = 2f * ContactOffset;
+        return ba.Min.X - gap <= bb.Max.X && bb.Min.X - gap <= ba.Max.X
+            && ba.Min.Y - gap <= bb.Max.Y && bb.Min.Y - gap <= ba.Max.Y
+            && ba.Min.Z - gap <= bb.Max.Z && bb.Min.Z - gap <= ba.Max.Z;
+
+        static JBoundingBox Merge(in JBoundingBox x, in JBoundingBox y) => new(JVector.Min(x.Min, y.Min), JVector.Max(x.Max, y.Max));
     }
 
     private static bool Touching(ref ContactData cd, RigidBody b1, RigidBody b2)
@@ -230,21 +326,34 @@ public sealed partial class PhysicsWorld
         };
     }
 
+    private static byte Hooks(ContactPair p) => (byte)(HooksOf(p.ObjectA) | HooksOf(p.BodyObjectA) | HooksOf(p.ObjectB) | HooksOf(p.BodyObjectB));
+
+    private static bool Wants(byte hook, ContactPair p) => (Hooks(p) & hook) != 0;
+
     /// <summary>Whether any behaviour that would receive this event implements the callback.</summary>
-    private bool Wants(byte hook, Collider a, Collider b) =>
+    private static bool Wants(byte hook, Collider a, Collider b) =>
         ((HooksOf(a.SceneObject) | HooksOf(a.AttachedRigidbody?.SceneObject) | HooksOf(b.SceneObject) | HooksOf(b.AttachedRigidbody?.SceneObject)) & hook) != 0;
 
-    /// <summary>The physics callbacks the enabled behaviours of an object implement, worked out once per step.</summary>
-    private byte HooksOf(SceneObject? o)
+    /// <summary>
+    /// The physics callbacks the behaviours of an object implement (enabled or not: delivery checks that),
+    /// recomputed only when the object's component list changes.
+    /// </summary>
+    private static byte HooksOf(SceneObject? o)
     {
         if (o is null) return 0;
-        if (o.physicsHookStamp == deliveryStamp) return o.physicsHooks;
-        byte mask = 0;
         var comps = o.components;
+        int version = ListVersion(comps);
+        if (o.physicsHookVersion == version && o.physicsHookCount == comps.Count) return o.physicsHooks;
+        byte mask = 0;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.live) mask |= b.PhysicsHookMask;
+            if (comps[i] is Behaviour b) mask |= b.PhysicsHookMask;
         o.physicsHooks = mask;
-        o.physicsHookStamp = deliveryStamp;
+        o.physicsHookVersion = version;
+        o.physicsHookCount = comps.Count;
         return mask;
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_version")]
+    private static extern ref int ListVersion(List<Component> list);
+
 }

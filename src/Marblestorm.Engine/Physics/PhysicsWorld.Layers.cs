@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
             collisionMatrix[layer1] |= 1u << layer2;
             collisionMatrix[layer2] |= 1u << layer1;
         }
+        UpdateLayerFilter();
         // Existing contacts outlive a filter change; drop those of bodies on the two layers so the rule holds from the next step.
         foreach (var pb in bodies)
         {

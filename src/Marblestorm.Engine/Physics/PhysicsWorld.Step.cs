@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Marblestorm.Engine;
@@ -37,34 +38,42 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Everything game code changed since the last step reaches the simulation here.</summary>
+    private float lastStep;
+
     private void SyncBeforeStep(float step)
     {
         var fall = PhysicsMath.ToJitter(gravity * step);
+        bool stepChanged = step != lastStep;
+        lastStep = step;
         for (int i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
-            if (!pb.inSimulation) continue;
+            if (!pb.inSimulation || (pb.IsStatic && pb.Colliders.Count == 0)) continue;
             var t = pb.Transform;
-            Vector3 p;
+            Vector3 p, scale;
             Quaternion r;
-            if (t.parent is null) { p = t.localPosition; r = t.localRotation; }
-            else { p = t.Position; r = t.Rotation; }
+            if (t.parent is null) { p = t.localPosition; r = t.localRotation; scale = t.localScale; }
+            else { p = t.Position; r = t.Rotation; scale = t.LossyScale; }
             if (p != pb.syncedPosition || r != pb.syncedRotation) TeleportBody(pb, p, r);
 
-            if (pb.Component is { } rb)
+            if (pb.Component is { } rb && (pb.settingsDirty || stepChanged))
             {
+                pb.settingsDirty = false;
                 if (rb.KinematicChanged)
                 {
                     // Jitter drops contacts between bodies that no longer move without telling; close them first.
                     EndContactsOf(pb, null);
                     pb.Body.ClearContactCache();
                 }
-                rb.ApplySettings(pb.Body, step, ref pb.massDirty);
-                // Gravity, then the solver's damping: v becomes (v + g·dt) / (1 + drag·dt), as in the common engines.
-                if (rb.UseGravity && !rb.IsKinematic && pb.Body.IsActive) pb.Body.Data.DeltaVelocity += fall;
+                rb.ApplySettings(pb, step, fall);
             }
-            var colliders = pb.Colliders;
-            for (int k = 0; k < colliders.Count; k++) SyncCollider(pb, colliders[k]);
+            if (pb.collidersDirty || pb.offsetColliders > 0 || scale != pb.syncedScale)
+            {
+                pb.collidersDirty = false;
+                pb.syncedScale = scale;
+                var colliders = pb.Colliders;
+                for (int k = 0; k < colliders.Count; k++) SyncCollider(pb, colliders[k], scale);
+            }
             if (pb.massDirty) UpdateMass(pb);
         }
 
@@ -105,7 +114,7 @@ public sealed partial class PhysicsWorld
         moveQueue.Clear();
     }
 
-    private void SyncCollider(PhysicsBody pb, Collider c)
+    private void SyncCollider(PhysicsBody pb, Collider c, Vector3 bodyScale)
     {
         int layer = c.SceneObject.Layer;
         if (layer != c.builtLayer || c.IsTrigger != c.builtTrigger)
@@ -113,6 +122,7 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger != c.builtTrigger) pb.massDirty = true;
             c.builtLayer = layer;
             c.builtTrigger = c.IsTrigger;
+            if (c.builtTrigger) TriggerSeen();
             // Persistent contacts survive a filter change; drop them so the new rules apply at once.
             pb.Body.ClearContactCache();
             EndContactsOf(pb, c);
@@ -122,9 +132,9 @@ public sealed partial class PhysicsWorld
         var ct = c.Transform;
         bool authored = c.TakeAuthoredSnapshot();
         Vector3 scale;
-        if (ReferenceEquals(ct, pb.Transform))
+        if (!c.offset)
         {
-            scale = ct.parent is null ? ct.localScale : ct.LossyScale;
+            scale = bodyScale;
             if (!authored && scale == c.builtScale && c.Center == c.builtCenter) return;
             Reshape(pb, c, scale, Vector3.Zero, Quaternion.Identity, authored);
             return;
@@ -146,6 +156,10 @@ public sealed partial class PhysicsWorld
             c.BuildShapes(scale, offset, rotation);
             AddShapes(pb, c);
         }
+        else
+        {
+            ForgetContactPoints(pb, c);
+        }
         c.builtScale = scale;
         c.builtOffset = offset;
         c.builtPose = rotation;
@@ -154,13 +168,35 @@ public sealed partial class PhysicsWorld
         if (!pb.IsStatic) pb.Body.SetActivationState(true);
     }
 
+    /// <summary>
+    /// Jitter keeps contact points in the bodies' frames from step to step; after a resize they describe the old
+    /// surface (a shrunk ball would hover on them). Dropping the points, not the pairs, makes the next step's
+    /// collision detection find fresh ones while the pair, and its callbacks, carry on.
+    /// </summary>
+    private static void ForgetContactPoints(PhysicsBody pb, Collider c)
+    {
+        foreach (var arb in pb.Body.Contacts)
+        {
+            ref ContactData cd = ref arb.Handle.Data;
+            if (Owns(c, cd.Key.Key1) || Owns(c, cd.Key.Key2)) cd.UsageMask = 0;
+        }
+
+        static bool Owns(Collider c, ulong shapeId)
+        {
+            var shapes = c.shapes;
+            for (int i = 0; i < shapes.Count; i++)
+                if (shapes[i].ShapeId == shapeId) return true;
+            return false;
+        }
+    }
+
     /// <summary>Moved bodies write their poses to their transforms; the previous pose is kept for drawing between steps.</summary>
     private void WriteBack()
     {
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
-            if (active[i].Tag is not PhysicsBody pb || pb.Component is not { } rb) continue;
+            if (active[i].Tag is not PhysicsBody { IsStatic: false } pb) continue;
             var jb = pb.Body;
             var p = PhysicsMath.ToNumerics(jb.Position);
             var r = PhysicsMath.ToNumerics(jb.Orientation);
@@ -183,10 +219,10 @@ public sealed partial class PhysicsWorld
             pb.currentRotation = pb.syncedRotation;
             pb.poseStep = StepCount;
 
-            if (!rb.IsKinematic)
+            if (!pb.kinematic)
             {
                 var w = jb.AngularVelocity;
-                float max = MathF.Max(rb.MaxAngularVelocity, 0f);
+                float max = pb.maxAngularVelocity;
                 float sq = w.X * w.X + w.Y * w.Y + w.Z * w.Z;
                 if (sq > max * max) jb.AngularVelocity = w * (max / MathF.Sqrt(sq));
             }

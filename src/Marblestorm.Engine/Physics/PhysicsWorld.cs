@@ -25,18 +25,32 @@ public sealed partial class PhysicsWorld : IDisposable
     private List<Rigidbody> movedLastStep = new(), movingNow = new();
     private readonly List<Collider> adoptScratch = new();
     private bool disposed, stepping, delivering;
+    // Filters cost time on every candidate pair, so they are installed only once something needs them.
+    private readonly LayerFilter layerFilter;
+    private readonly TriggerFilter triggerFilter;
+
+    /// <summary>The layer filter runs only while some pair of layers is kept apart.</summary>
+    private void UpdateLayerFilter()
+    {
+        bool any = false;
+        foreach (uint row in collisionMatrix) any |= row != uint.MaxValue;
+        world.BroadPhaseFilter = any ? layerFilter : null;
+    }
+
+    /// <summary>Contacts with triggers are filtered from the first trigger on.</summary>
+    internal void TriggerSeen()
+    {
+        if (!ReferenceEquals(world.NarrowPhaseFilter, triggerFilter)) world.NarrowPhaseFilter = triggerFilter;
+    }
 
     private PhysicsWorld(EngineLoop loop)
     {
         this.loop = loop;
-        // Gravity is applied here before each step rather than by Jitter, which adds it one step late.
-        world = new World
-        {
-            Gravity = JVector.Zero,
-            BroadPhaseFilter = new LayerFilter(collisionMatrix),
-        };
-        world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        world = new World { Gravity = PhysicsMath.ToJitter(gravity) };
+        layerFilter = new LayerFilter(collisionMatrix);
+        triggerFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         Layers.Project.CopyMatrixTo(collisionMatrix);
+        UpdateLayerFilter();
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         fixedStep = FixedStep;
@@ -84,6 +98,7 @@ public sealed partial class PhysicsWorld : IDisposable
         set
         {
             gravity = value;
+            world.Gravity = PhysicsMath.ToJitter(value);
             foreach (var b in bodies)
                 if (b.inSimulation && !b.IsStatic) b.Body.SetActivationState(true);
         }
@@ -96,7 +111,7 @@ public sealed partial class PhysicsWorld : IDisposable
         set
         {
             world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "at least one substep");
-            foreach (var b in bodies) b.Component?.ResetApplied();
+            foreach (var b in bodies) b.settingsDirty = true;
         }
     }
 
@@ -137,6 +152,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.ResetPoses(p, r);
         pb.index = bodies.Count;
         bodies.Add(pb);
+        if (component is not null) ReserveContacts();
         return pb;
     }
 
@@ -157,7 +173,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.ResetPoses(p, r);
         pb.inSimulation = true;
         foreach (var c in pb.Colliders) AddShapes(pb, c);
-        pb.massDirty = true;
+        pb.massDirty = pb.settingsDirty = pb.collidersDirty = pb.seedGravity = true;
         jb.SetActivationState(true);
     }
 
@@ -186,6 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // Colliders that are still on (the rigid body alone was removed) go to the next body up, or become static.
         var orphans = pb.Colliders.ToArray();
         pb.Colliders.Clear();
+        pb.offsetColliders = 0;
         foreach (var c in orphans)
         {
             c.attached = false;
@@ -229,7 +246,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in adoptScratch)
         {
             if (!c.attached || ReferenceEquals(c.body, pb)) continue;
-            if (!ReferenceEquals(c.GetComponentInParent<Rigidbody>(), rb)) continue;
+            if (!ReferenceEquals(BodyAbove(c), rb)) continue;
             DisableCollider(c, destroying: false);
             EnableCollider(c);
         }
@@ -241,7 +258,13 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void EnableCollider(Collider c)
     {
         if (c.attached || disposed) return;
-        var rb = c.GetComponentInParent<Rigidbody>();
+        var rb = BodyAbove(c);
+        if (rb is not null && c.ownStatic is { } own)
+        {
+            // A rigid body arrived above the collider: its static body is no longer needed.
+            RemoveBody(own);
+            c.ownStatic = null;
+        }
         PhysicsBody? pb = rb is not null ? rb.EnsureBody() : c.ownStatic ??= CreateBody(c.Transform, null);
         if (pb is null) return;
         c.world = this;
@@ -250,6 +273,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.Colliders.Add(c);
         c.builtLayer = c.SceneObject.Layer;
         c.builtTrigger = c.IsTrigger;
+        if (c.builtTrigger) TriggerSeen();
         c.builtMaterial = c.Material;
         c.TakeAuthoredSnapshot();
         RelativePose(pb, c, out var scale, out var offset, out var rotation);
@@ -258,8 +282,22 @@ public sealed partial class PhysicsWorld : IDisposable
         c.builtOffset = offset;
         c.builtPose = rotation;
         c.builtCenter = c.Center;
+        c.offset = !ReferenceEquals(c.Transform, pb.Transform);
+        if (c.offset) pb.offsetColliders++;
         if (pb.inSimulation) AddShapes(pb, c);
-        pb.massDirty = true;
+        pb.massDirty = pb.collidersDirty = true;
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or above it that is not on its way out.</summary>
+    private static Rigidbody? BodyAbove(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.parent)
+        {
+            var comps = t.owner.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { leaving: false, destroyed: false } rb) return rb;
+        }
+        return null;
     }
 
     internal void DisableCollider(Collider c, bool destroying)
@@ -270,6 +308,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var pb = c.body!;
             if (pb.inSimulation) RemoveShapes(pb, c);
             pb.Colliders.Remove(c);
+            if (c.offset) pb.offsetColliders--;
             pb.massDirty = true;
             if (pb.inSimulation && !pb.IsStatic) pb.Body.SetActivationState(true);
             c.attached = false;

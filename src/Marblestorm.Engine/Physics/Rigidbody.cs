@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Marblestorm.Engine;
 
@@ -10,35 +11,50 @@ namespace Marblestorm.Engine;
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
+    [SerializeField] private float mass = 1f;
+    [SerializeField] private float drag;
+    [SerializeField] private float angularDrag = 0.05f;
+    [SerializeField] private bool useGravity = true;
+    [SerializeField] private bool isKinematic;
+    [SerializeField] private float maxAngularVelocity = 7f;
+    [SerializeField] private float sleepThreshold = 0.005f;
+    [SerializeField] private CollisionDetectionMode collisionDetection = CollisionDetectionMode.Discrete;
+    [SerializeField] private RigidbodyConstraints constraints;
+
     /// <summary>Mass in kilograms.</summary>
-    public float Mass = 1f;
+    public float Mass { get => mass; set { mass = value; SettingsChanged(); } }
 
     /// <summary>Linear drag: each step the velocity is scaled by 1 / (1 + drag × step).</summary>
-    public float Drag;
+    public float Drag { get => drag; set { drag = value; SettingsChanged(); } }
 
     /// <summary>Angular drag, applied to the angular velocity like <see cref="Drag"/>.</summary>
-    public float AngularDrag = 0.05f;
+    public float AngularDrag { get => angularDrag; set { angularDrag = value; SettingsChanged(); } }
 
-    public bool UseGravity = true;
+    public bool UseGravity { get => useGravity; set { useGravity = value; SettingsChanged(); } }
 
     /// <summary>Moved only by code (<see cref="MovePosition"/>, <see cref="MoveRotation"/>); pushes dynamic bodies, is not pushed.</summary>
-    public bool IsKinematic;
+    public bool IsKinematic { get => isKinematic; set { isKinematic = value; SettingsChanged(); } }
 
     /// <summary>Largest angular speed in radians per second.</summary>
-    public float MaxAngularVelocity = 7f;
+    public float MaxAngularVelocity { get => maxAngularVelocity; set { maxAngularVelocity = value; SettingsChanged(); } }
 
     /// <summary>Energy per unit mass (½v² + ½ω²) below which the body may fall asleep; 0 means it never sleeps.</summary>
-    public float SleepThreshold = 0.005f;
+    public float SleepThreshold { get => sleepThreshold; set { sleepThreshold = value; SettingsChanged(); } }
 
-    public CollisionDetectionMode CollisionDetection = CollisionDetectionMode.Discrete;
+    public CollisionDetectionMode CollisionDetection { get => collisionDetection; set { collisionDetection = value; SettingsChanged(); } }
 
-    public RigidbodyConstraints Constraints;
+    public RigidbodyConstraints Constraints { get => constraints; set { constraints = value; SettingsChanged(); } }
+
+    private void SettingsChanged()
+    {
+        if (body is { } b) b.settingsDirty = true;
+    }
 
     internal PhysicsBody? body;
 
     // The values last handed to the solver.
     private float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedSleep = float.NaN, appliedStep = float.NaN;
-    private bool appliedKinematic;
+    private bool appliedKinematic, appliedGravity;
     private CollisionDetectionMode appliedDetection = (CollisionDetectionMode)(-1);
     private RigidbodyConstraints appliedConstraints = (RigidbodyConstraints)(-1);
 
@@ -71,13 +87,18 @@ public sealed partial class Rigidbody : Component
 
     protected override void OnDestroy()
     {
+        leaving = true;
         if (body is { } b && !b.World.IsDisposed) b.World.DestroyBody(b);
         body = null;
     }
 
+    /// <summary>Being destroyed: colliders looking for a body pass over this one.</summary>
+    internal bool leaving;
+
     /// <summary>Creates the simulation body on first need (a collider may wake before its body's Awake).</summary>
     internal PhysicsBody? EnsureBody()
     {
+        if (leaving) return null;
         if (body is not null) return body.World.IsDisposed ? null : body;
         var world = PhysicsWorld.GetOrCreate(EngineLoop.Current);
         if (world is null) return null;
@@ -166,24 +187,44 @@ public sealed partial class Rigidbody : Component
     internal bool KinematicChanged => appliedKinematic != IsKinematic && !float.IsNaN(appliedMass);
 
     /// <summary>Hands changed authored values to the solver; <paramref name="step"/> is the step about to run.</summary>
-    internal void ApplySettings(RigidBody jb, float step, ref bool massDirty)
+    internal void ApplySettings(PhysicsBody pb, float step, JVector fall)
     {
-        if (appliedKinematic != IsKinematic || float.IsNaN(appliedMass))
+        var jb = pb.Body;
+        pb.maxAngularVelocity = MathF.Max(maxAngularVelocity, 0f);
+        pb.kinematic = isKinematic;
+        if (appliedKinematic != isKinematic || float.IsNaN(appliedMass))
         {
-            appliedKinematic = IsKinematic;
+            appliedKinematic = isKinematic;
             var v = jb.Velocity;
             var w = jb.AngularVelocity;
-            jb.MotionType = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            jb.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             // A body let go keeps its speed; one taken over by code stops until moved.
-            if (IsKinematic) { jb.Velocity = default; jb.AngularVelocity = default; }
+            if (isKinematic) { jb.Velocity = default; jb.AngularVelocity = default; }
             else { jb.Velocity = v; jb.AngularVelocity = w; }
-            massDirty = true;
+            pb.massDirty = true;
+            // Switching motion discards the velocity change Jitter had prepared for the step.
+            pb.seedGravity = true;
+        }
+        // Jitter adds a step's gravity at the end of the step before; a body that just started falling, or
+        // whose gravity was switched, would be a step late, so the pending change is settled here.
+        if (pb.seedGravity)
+        {
+            pb.seedGravity = false;
+            if (useGravity && !isKinematic) jb.Data.DeltaVelocity += fall;
+            appliedGravity = useGravity;
+            jb.AffectedByGravity = useGravity;
+        }
+        else if (appliedGravity != useGravity)
+        {
+            if (!isKinematic) jb.Data.DeltaVelocity += useGravity ? fall : -fall;
+            appliedGravity = useGravity;
+            jb.AffectedByGravity = useGravity;
         }
         if (appliedMass != Mass)
         {
             if (!(Mass > 0f)) throw new InvalidOperationException($"rigid body mass on '{SceneObject.Name}' must be positive, not {Mass}");
             appliedMass = Mass;
-            massDirty = true;
+            pb.massDirty = true;
         }
         if (appliedDrag != Drag || appliedAngularDrag != AngularDrag || appliedStep != step)
         {

@@ -6,7 +6,10 @@ namespace Marblestorm.Engine;
 /// <summary>A ball-shaped volume; its radius grows with the largest axis of the transform's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    [SerializeField] private float radius = 0.5f;
+
+    /// <summary>Radius in the object's local units.</summary>
+    public float Radius { get => radius; set { radius = value; MarkDirty(); } }
 
     private float builtRadius = float.NaN;
 

@@ -6,6 +6,8 @@ internal sealed class StoreData
     private readonly string title;
     private readonly string what;
     private Dictionary<string, StoreValue> entries;
+    // Settings are read at every use, so a mismatch is reported once per key, not once per read.
+    private HashSet<string>? reportedMismatch;
 
     public StoreData(string? path, string title, string what)
     {
@@ -30,6 +32,7 @@ internal sealed class StoreData
     public void Set(string key, StoreValue value)
     {
         entries[Check(key)] = value;
+        reportedMismatch?.Remove(key);
         Dirty = true;
     }
 
@@ -52,7 +55,8 @@ internal sealed class StoreData
     {
         if (!entries.TryGetValue(Check(key), out value)) return false;
         if (value.Kind == kind) return true;
-        Log.Warning($"{what} key \"{key}\" holds a {StoreValue.KindName(value.Kind)} value, not {StoreValue.KindName(kind)}; using the default");
+        if ((reportedMismatch ??= new(StringComparer.Ordinal)).Add(key))
+            Log.Warning($"{what} key \"{key}\" holds a {StoreValue.KindName(value.Kind)} value, not {StoreValue.KindName(kind)}; using the default");
         return false;
     }
 

@@ -4,8 +4,8 @@ namespace Marblestorm.Engine;
 public static class Stores
 {
     /// <summary>
-    /// Opens both stores in <paramref name="dataDirectory"/>, makes them the loop's stores, and writes what is
-    /// still pending when the loop shuts down.
+    /// Opens the save, preference and secret stores in <paramref name="dataDirectory"/>, makes them the loop's
+    /// stores, and writes what is still pending when the loop shuts down.
     /// </summary>
     public static void Attach(EngineLoop loop, string dataDirectory)
     {
@@ -14,6 +14,7 @@ public static class Stores
         var prefs = PreferenceStore.Open(dataDirectory);
         loop.SetService(save);
         loop.SetService(prefs);
+        loop.SetService(SecretStore.Open(dataDirectory));
         loop.Disposing += () =>
         {
             save.Flush();

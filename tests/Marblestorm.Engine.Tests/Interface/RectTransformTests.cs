@@ -115,3 +115,21 @@ public class RectTransformTests
         Near(before.Min + new Vector2(10, 0), item.WorldRect.Min);
     }
 }
+
+public class RotatedHitTests
+{
+    [Theory]
+    [InlineData(1f, 500, 500, true)]
+    [InlineData(1f, 500, 560, true)]     // inside the diamond's top point (half-diagonal 70.7)
+    [InlineData(1f, 560, 560, false)]    // the unturned square's corner is outside the diamond
+    [InlineData(1f, 500, 620, false)]
+    [InlineData(2f, 500, 620, true)]     // twice the size reaches 141 up
+    public void Hits_follow_rotation_and_scale(float scale, float x, float y, bool hit)
+    {
+        using var ui = new UiFixture();
+        var square = ui.Rect("Square", new Vector2(500, 500), new Vector2(100, 100));
+        square.LocalEulerAngles = new Vector3(0, 0, 45);
+        square.LocalScale = new Vector3(scale, scale, 1);
+        Assert.Equal(hit, square.ContainsScreenPoint(new Vector2(x, y)));
+    }
+}

@@ -69,7 +69,8 @@ public class SaveStoreTests
         var store = SaveStore.Open(dir.Path);
         store.Save("Coin", "lots");
         Assert.Equal(5, store.Load("Coin", 5));
-        Assert.Contains(log.Warnings, w => w.Contains("\"Coin\" holds a string value, not int"));
+        Assert.Equal(6, store.Load("Coin", 6));
+        Assert.Single(log.Warnings, w => w.Contains("\"Coin\" holds a string value, not int"));
         Assert.Equal("lots", SaveStore.Open(dir.Path).Load("Coin", ""));
     }
 

@@ -85,11 +85,41 @@ public class GalleryScreenshotTests
             AssertTextDrawn(png, labels["Canvas/Title"]);
             AssertTextDrawn(png, labels["Canvas/Buttons/Play/Text"]);
             AssertTextDrawn(png, labels["Canvas/Card/Line"], shortLine: false);
+
+            // The bar is filled to 60 %: green before, the track's colour after.
+            var bar = Rect("Canvas/Card/Progress");
+            AssertColor(png, bar.PointAt(new Vector2(0.55f, 0.5f)), "#3FC98A");
+            AssertColor(png, bar.PointAt(new Vector2(0.65f, 0.5f)), "#E1E6F4");
+            // The ring fills clockwise from the top to 60 %: the right side is filled, the left (at 75 %) is not.
+            var ring = Rect("Canvas/RadialTile/Ring");
+            AssertColor(png, ring.PointAt(new Vector2(0.93f, 0.5f)), "#FFC83A");
+            AssertColor(png, ring.PointAt(new Vector2(0.5f, 0.07f)), "#FFC83A");
+            AssertColor(png, ring.PointAt(new Vector2(0.07f, 0.5f)), "#414B8C");
+            // The stencil mask keeps the stripes inside the circle: its corners show the tile underneath.
+            var avatar = Rect("Canvas/MaskTile/Avatar");
+            AssertColor(png, avatar.PointAt(new Vector2(0.06f, 0.06f)), "#2C3466");
+            AssertColor(png, avatar.PointAt(new Vector2(0.94f, 0.94f)), "#2C3466");
+            AssertColor(png, avatar.PointAt(new Vector2(0.5f, 0.5f)), "#FFC83A");
+            // The rectangle mask cuts the long line before the ticker's right padding.
+            var ticker = Rect("Canvas/Ticker");
+            AssertColor(png, new Vector2(ticker.XMax - 8, ticker.Center.Y), "#161B3A");
+            AssertColor(png, new Vector2(ticker.XMax + 8, ticker.Center.Y), "#1F2547");
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    private static Rect Rect(string path) => ((RectTransform)SceneObject.Find(path)!.Transform).WorldRect;
+
+    /// <summary>The screenshot's colour at a screen point (origin bottom-left) is close to <paramref name="hex"/>.</summary>
+    private static void AssertColor(PngReader png, Vector2 at, string hex)
+    {
+        var c = Engine.Color.FromHex(hex);
+        var (r, g, b, _) = png[(int)at.X, png.Height - 1 - (int)at.Y];
+        float d = MathF.Abs(r / 255f - c.R) + MathF.Abs(g / 255f - c.G) + MathF.Abs(b / 255f - c.B);
+        Assert.True(d < 0.08f, $"at {at}: expected {hex}, got #{r:X2}{g:X2}{b:X2}");
     }
 
     /// <summary>

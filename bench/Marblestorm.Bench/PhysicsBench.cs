@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Marblestorm.Engine;
+
+namespace Marblestorm.Bench;
+
+/// <summary>
+/// Balls rolling and colliding on a walled floor with fixed obstacles, stepped through the engine's physics
+/// layer (contact callbacks subscribed, transforms written back) and as bare Jitter2 bodies, in the same run.
+/// </summary>
+public static class PhysicsBench
+{
+    private const float Step = 0.02f;
+    private static readonly int Warmup = int.TryParse(Environment.GetEnvironmentVariable("PHYSICS_BENCH_WARMUP"), out var w) ? w : 600;
+    private const int Runs = 300;
+
+    /// <summary>Counts contact begins, as game code listening to every ball would.</summary>
+    private sealed class ContactCounter : Behaviour
+    {
+        public static int Enters;
+        protected override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    /// <summary>One arena layout, shared by both runs so they simulate the same thing.</summary>
+    private readonly record struct Arena(float Half, Vector3[] BallPositions, Vector3[] BallVelocities, (Vector3 center, Vector3 size)[] Boxes);
+
+    private static Arena Layout(int balls, int seed)
+    {
+        var random = new Random(seed);
+        int perRow = (int)MathF.Ceiling(MathF.Sqrt(balls));
+        float spacing = 1.6f;
+        float half = perRow * spacing * 0.5f + 2f;
+        var positions = new Vector3[balls];
+        var velocities = new Vector3[balls];
+        for (int i = 0; i < balls; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            positions[i] = new Vector3(-half + 2f + col * spacing, 0.5f + (float)random.NextDouble() * 0.5f, -half + 2f + row * spacing);
+            float angle = (float)(random.NextDouble() * Math.PI * 2);
+            float speed = 3f + (float)random.NextDouble() * 4f;
+            velocities[i] = new Vector3(MathF.Cos(angle) * speed, 0f, MathF.Sin(angle) * speed);
+        }
+        var boxes = new List<(Vector3, Vector3)>
+        {
+            (new Vector3(0, -0.5f, 0), new Vector3(half * 2 + 2, 1, half * 2 + 2)),     // floor
+            (new Vector3(-half - 0.5f, 1, 0), new Vector3(1, 2, half * 2 + 2)),        // walls
+            (new Vector3(half + 0.5f, 1, 0), new Vector3(1, 2, half * 2 + 2)),
+            (new Vector3(0, 1, -half - 0.5f), new Vector3(half * 2 + 2, 2, 1)),
+            (new Vector3(0, 1, half + 0.5f), new Vector3(half * 2 + 2, 2, 1)),
+        };
+        // Fixed obstacles on a coarse grid between the balls' lanes.
+        for (float x = -half + 6f; x < half - 4f; x += 8f)
+            for (float z = -half + 6f; z < half - 4f; z += 8f)
+                boxes.Add((new Vector3(x + 0.8f, 0.75f, z + 0.8f), new Vector3(0.6f, 1.5f, 0.6f)));
+        return new Arena(half, positions, velocities, boxes.ToArray());
+    }
+
+    public static void Run(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [1000, 2000, 4000];
+        foreach (int n in sizes)
+        {
+            var arena = Layout(n, seed: 7);
+            using var loop = new EngineLoop(1);
+            var engine = BuildEngine(arena);
+            using var raw = BuildRaw(arena);
+            // The two step in turn, so a busy machine slows both alike.
+            var engineTimes = new double[Runs];
+            var rawTimes = new double[Runs];
+            long engineAlloc = 0, rawAlloc = 0;
+            for (int i = 0; i < Warmup; i++)
+            {
+                engine.Simulate(Step);
+                raw.Step(Step, true);
+            }
+            ContactCounter.Enters = 0;
+            for (int i = 0; i < Runs; i++)
+            {
+                long a0 = GC.GetTotalAllocatedBytes(precise: true);
+                long t0 = Stopwatch.GetTimestamp();
+                engine.Simulate(Step);
+                engineTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long a1 = GC.GetTotalAllocatedBytes(precise: true);
+                long t1 = Stopwatch.GetTimestamp();
+                raw.Step(Step, true);
+                rawTimes[i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+                long a2 = GC.GetTotalAllocatedBytes(precise: true);
+                engineAlloc += a1 - a0;
+                rawAlloc += a2 - a1;
+            }
+
+            Array.Sort(engineTimes);
+            Array.Sort(rawTimes);
+            double engineMs = engineTimes[Runs / 2], rawMs = rawTimes[Runs / 2];
+            Console.WriteLine($"physics bodies={n} engine_ms={engineMs:0.000} raw_ms={rawMs:0.000} ratio={engineMs / rawMs:0.00} alloc_bytes_per_step={engineAlloc / Runs} raw_alloc_bytes_per_step={rawAlloc / Runs} contact_enters={ContactCounter.Enters}");
+        }
+    }
+
+    private static PhysicsWorld BuildEngine(Arena arena)
+    {
+        var world = Engine.Physics.CurrentWorld;
+        world.AutoSimulation = false;
+        world.MultiThreaded = true;
+        // Lively balls on a slippery floor keep rolling and colliding through the whole run.
+        var ballMaterial = new PhysicsMaterial("Ball") { DynamicFriction = 0.1f, Bounciness = 0.9f };
+        var staticMaterial = new PhysicsMaterial("Wall") { DynamicFriction = 0.1f, Bounciness = 0.9f };
+        foreach (var (center, size) in arena.Boxes)
+        {
+            var o = new SceneObject("Static");
+            o.Transform.Position = center;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Material = staticMaterial;
+        }
+        var bodies = new Rigidbody[arena.BallPositions.Length];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var o = new SceneObject("Ball");
+            o.Transform.Position = arena.BallPositions[i];
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Drag = 0f;
+            rb.AngularDrag = 0.05f;
+            rb.SleepThreshold = 0f;
+            o.AddComponent<SphereCollider>().Material = ballMaterial;
+            o.AddComponent<ContactCounter>();
+            bodies[i] = rb;
+        }
+        world.Simulate(Step);
+        for (int i = 0; i < bodies.Length; i++) bodies[i].Velocity = arena.BallVelocities[i];
+        return world;
+    }
+
+    private static World BuildRaw(Arena arena)
+    {
+        var world = new World();
+        world.Gravity = new JVector(0, -9.81f, 0);
+        foreach (var (center, size) in arena.Boxes)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(new JVector(size.X, size.Y, size.Z)), MassInertiaUpdateMode.Preserve);
+            b.Position = new JVector(center.X, center.Y, center.Z);
+            b.MotionType = MotionType.Static;
+            b.Friction = 0.1f;
+            b.Restitution = 0.9f;
+        }
+        var bodies = new RigidBody[arena.BallPositions.Length];
+        float angularDamping = 1f - 1f / (1f + 0.05f * Step);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new SphereShape(0.5f));
+            b.SetMassInertia(1f);
+            var p = arena.BallPositions[i];
+            b.Position = new JVector(p.X, p.Y, p.Z);
+            b.Damping = (0f, angularDamping);
+            b.DeactivationThreshold = (0f, 0f);
+            b.Friction = 0.1f;
+            b.Restitution = 0.9f;
+            bodies[i] = b;
+        }
+        world.Step(Step, true);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var v = arena.BallVelocities[i];
+            bodies[i].Velocity = new JVector(v.X, v.Y, v.Z);
+        }
+        return world;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Marblestorm.Game;
+
+/// <summary>The device's haptics: plays one effect per call.</summary>
+public interface IHapticsBackend
+{
+    /// <summary>The platform API level, which decides whether every clone may vibrate.</summary>
+    int ApiLevel { get; }
+
+    void Haptic(HapticEffect effect);
+}

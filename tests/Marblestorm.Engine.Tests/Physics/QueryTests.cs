@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Marblestorm.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    [Fact]
+    public void Raycast_returns_the_nearest_solid_hit_and_skips_triggers_when_asked()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Trigger(new Vector3(2, 0, 0), 0.5f);
+        var near = new SceneObject("Near");
+        near.Transform.Position = new Vector3(5, 0, 0);
+        near.AddComponent<BoxCollider>();
+        var far = new SceneObject("Far");
+        far.Transform.Position = new Vector3(9, 0, 0);
+        far.AddComponent<SphereCollider>();
+        s.Steps(1);
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Near", hit.SceneObject!.Name);
+        Assert.Equal(4.5f, hit.Distance, 0.001f);
+        Assert.Equal(new Vector3(4.5f, 0, 0), hit.Point);
+        Assert.Equal(-1f, hit.Normal.X, 0.001f);
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, Engine.Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(zone, hit.Collider);
+        Assert.Equal(1.5f, hit.Distance, 0.001f);
+
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 4f, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out _));
+    }
+
+    [Fact]
+    public void Raycast_honours_the_layer_mask_and_RaycastAll_sorts_every_hit()
+    {
+        using var s = new PhysicsScene();
+        for (int i = 1; i <= 3; i++)
+        {
+            var o = new SceneObject($"Box{i}");
+            o.Transform.Position = new Vector3(0, 0, i * 3);
+            o.AddComponent<BoxCollider>();
+            o.Layer = i == 1 ? 9 : 0;
+        }
+        s.Steps(1);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, ~(1 << 9)));
+        Assert.Equal("Box2", hit.SceneObject!.Name);
+
+        var all = Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50f, Engine.Physics.AllLayers);
+        Assert.Equal(["Box1", "Box2", "Box3"], all.Select(h => h.SceneObject!.Name));
+        Assert.Equal([2.5f, 5.5f, 8.5f], all.Select(h => MathF.Round(h.Distance, 3)));
+        Assert.Equal(2, Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 7f, Engine.Physics.AllLayers).Length);
+    }
+
+    [Theory]
+    [InlineData("sphere", 0.3f, 0.4f)]
+    [InlineData("box", 0.3f, 0.5f)]
+    [InlineData("capsule", 0.3f, 0.245f)]
+    [InlineData("mesh", 0.3f, 0.5f)]
+    [InlineData("sphere", 0.55f, float.NaN)]
+    [InlineData("box", 0.55f, float.NaN)]
+    [InlineData("capsule", 0.55f, float.NaN)]
+    [InlineData("mesh", 0.55f, float.NaN)]
+    public void Raycast_is_exact_for_every_collider_kind(string kind, float x, float surfaceY)
+    {
+        // Every shape spans x from -0.5 to 0.5 around the origin; a ray straight down at x.
+        using var s = new PhysicsScene();
+        MakeShape(kind, Vector3.Zero);
+        s.Steps(1);
+        bool hit = Engine.Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var h, 20f);
+        Assert.Equal(!float.IsNaN(surfaceY), hit);
+        if (hit) Assert.Equal(surfaceY, h.Point.Y, 0.005f);
+    }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    [InlineData("capsule")]
+    [InlineData("mesh")]
+    public void OverlapSphere_is_exact_not_just_by_bounding_box(string kind)
+    {
+        using var s = new PhysicsScene();
+        var target = MakeShape(kind, Vector3.Zero);
+        s.Steps(1);
+        // Diagonally off the shape's corner: inside the bounding boxes, outside a sphere, capsule or the box itself.
+        float corner = kind == "box" || kind == "mesh" ? 0.8f : 0.62f;
+        var near = new Vector3(corner, corner, 0);
+        Assert.Empty(Engine.Physics.OverlapSphere(near, 0.2f));
+        var touching = Engine.Physics.OverlapSphere(new Vector3(0.6f, 0, 0), 0.2f);
+        Assert.Equal([target], touching);
+        var results = new List<Collider>();
+        Assert.Equal(1, Engine.Physics.OverlapSphere(new Vector3(0.45f, 0, 0), 0.1f, results));
+    }
+
+    [Fact]
+    public void OverlapSphere_filters_triggers_and_layers()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Trigger(new Vector3(1, 0, 0), 0.5f);
+        var box = new SceneObject("Box");
+        box.AddComponent<BoxCollider>();
+        box.Layer = 9;
+        s.Steps(1);
+        Assert.Equal(2, Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f).Length);
+        Assert.Equal([zone], Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f, ~(1 << 9)));
+        Assert.Single(Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+    }
+
+    private static Collider MakeShape(string kind, Vector3 at)
+    {
+        var o = new SceneObject(kind);
+        o.Transform.Position = at;
+        switch (kind)
+        {
+            case "sphere": return o.AddComponent<SphereCollider>();
+            case "box": return o.AddComponent<BoxCollider>();
+            case "capsule":
+            {
+                // Lying along x: spans -0.5..0.5 with radius 0.25.
+                var c = o.AddComponent<CapsuleCollider>();
+                c.Radius = 0.25f;
+                c.Height = 1f;
+                c.Direction = 0;
+                return c;
+            }
+            default:
+            {
+                var m = o.AddComponent<MeshCollider>();
+                m.Vertices = Cube();
+                m.Triangles = CubeTriangles;
+                return m;
+            }
+        }
+    }
+
+    internal static Vector3[] Cube()
+    {
+        var v = new Vector3[8];
+        for (int i = 0; i < 8; i++) v[i] = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+        return v;
+    }
+
+    internal static readonly int[] CubeTriangles =
+    [
+        0, 2, 1, 1, 2, 3, // -z
+        4, 5, 6, 5, 7, 6, // +z
+        0, 1, 4, 1, 5, 4, // -y
+        2, 6, 3, 3, 6, 7, // +y
+        0, 4, 2, 2, 4, 6, // -x
+        1, 3, 5, 3, 7, 5, // +x
+    ];
+}

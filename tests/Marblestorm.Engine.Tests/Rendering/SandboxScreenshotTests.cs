@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace Marblestorm.Engine.Tests.Rendering;
+
+/// <summary>
+/// Opens the Sandbox in the real window (the game run as a child process, under the virtual screen when
+/// there is no display), saves a screenshot and checks what it shows.
+/// </summary>
+public class SandboxScreenshotTests
+{
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Marblestorm.slnx"))) return d.FullName;
+        throw new InvalidOperationException("the repository root was not found above the test folder");
+    }
+
+    private static string? OnPath(string exe)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, exe))) return Path.Combine(dir, exe);
+        return null;
+    }
+
+    [SkippableFact]
+    public void The_sandbox_shows_sky_floor_balls_and_shadows()
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var xvfb = display ? null : OnPath("xvfb-run");
+        Skip.If(!display && xvfb is null, "no display and no xvfb-run: the window cannot be opened");
+
+        var root = RepoRoot();
+        // The test project builds the game first (a build-only reference), in the same configuration.
+        var config = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name;
+        var game = Path.Combine(root, "src", "Marblestorm.Desktop", "bin", config, "net10.0", "Marblestorm.dll");
+        Assert.True(File.Exists(game), $"the game was not built at {game}");
+        var work = Directory.CreateTempSubdirectory("marblestorm-shot-");
+        var shot = Path.Combine(work.FullName, "sandbox.png");
+        var psi = new ProcessStartInfo { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (xvfb is not null)
+        {
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = "dotnet";
+        foreach (var a in new[] { game, "--scene", "Sandbox", "--frames", "120", "--screenshot", shot, "--data-dir", work.FullName, "--seed", "1" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish 120 frames in 4 minutes");
+        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {stdout.Result}\n{stderr.Result}");
+        Assert.True(File.Exists(shot), $"no screenshot was written: {stdout.Result}");
+
+        var img = PngImage.Load(shot);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+
+        // Sky: the top rows are a light blue.
+        var sky = Share(img, 0, 0, 540, 60, c => c.B > 200 && c.B > c.R + 10 && c.R > 150);
+        Assert.True(sky > 0.9, $"only {sky:P0} of the top rows are sky blue");
+
+        // Floor: the warm off-white floor is the most common colour in the middle of the arena, lit and in shadow.
+        var floor = Share(img, 60, 250, 480, 550, IsFloor);
+        Assert.True(floor > 0.25, $"only {floor:P0} of the arena is floor");
+        // In shadow only the cool sky light reaches the floor: a darker, slightly blue grey.
+        var shadowed = Share(img, 60, 250, 480, 550, c => Saturation(c) < 0.15f && c.B >= c.R && Luma(c) > 110 && Luma(c) < 210);
+        Assert.True(shadowed > 0.01, $"only {shadowed:P1} of the arena floor lies in shadow");
+
+        // Balls: bright, saturated candy colours (the six ball materials) cover part of the arena.
+        var balls = Share(img, 0, 200, 540, 760, c => Saturation(c) > 0.45 && Math.Max(c.R, Math.Max(c.G, c.B)) > 120);
+        Assert.True(balls > 0.05, $"only {balls:P1} of the arena shows coloured balls and obstacles");
+        work.Delete(recursive: true);
+    }
+
+    private static bool IsFloorHue((byte R, byte G, byte B, byte A) c) => c.R >= c.B && c.R - c.B < 40 && Math.Abs(c.R - c.G) < 20;
+
+    private static bool IsFloor((byte R, byte G, byte B, byte A) c) => IsFloorHue(c) && c.R > 200;
+
+    private static float Luma((byte R, byte G, byte B, byte A) c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+
+    private static float Saturation((byte R, byte G, byte B, byte A) c)
+    {
+        float max = Math.Max(c.R, Math.Max(c.G, c.B)), min = Math.Min(c.R, Math.Min(c.G, c.B));
+        return max <= 0 ? 0 : (max - min) / max;
+    }
+
+    private static double Share(PngImage img, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int hits = 0, total = 0;
+        for (int y = y0; y < y0 + h; y += 2)
+            for (int x = x0; x < x0 + w; x += 2, total++)
+                if (test(img[x, y])) hits++;
+        return hits / (double)total;
+    }
+}

@@ -1,0 +1,23 @@
+using Marblestorm.Engine;
+
+namespace Marblestorm.Game.Tests;
+
+internal static class LogExtensions
+{
+    /// <summary>Every captured message, in order.</summary>
+    public static List<string> Messages(this LogCapture log) => log.Lines.Select(l => l.Message).ToList();
+}
+
+/// <summary>Components set up the way content makes them: fields first, then the object wakes.</summary>
+internal static class Make
+{
+    public static T Component<T>(string name, Action<T> init) where T : Component, new()
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        var c = o.AddComponent<T>();
+        init(c);
+        o.SetActive(true);
+        return c;
+    }
+}
