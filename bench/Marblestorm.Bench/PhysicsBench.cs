@@ -25,10 +25,18 @@ public static class PhysicsBench
         protected override void OnCollisionEnter(Collision collision) => Enters++;
     }
 
+    /// <summary>Also listens to every step of every contact, to show that delivering them allocates nothing.</summary>
+    private sealed class ContactWatcher : Behaviour
+    {
+        public static int Stays;
+        protected override void OnCollisionEnter(Collision collision) => ContactCounter.Enters++;
+        protected override void OnCollisionStay(Collision collision) => Stays += collision.ContactCount;
+    }
+
     /// <summary>One arena layout, shared by both runs so they simulate the same thing.</summary>
     private readonly record struct Arena(float Half, Vector3[] BallPositions, Vector3[] BallVelocities, (Vector3 center, Vector3 size)[] Boxes);
 
-    private static Arena Layout(int balls, int seed)
+    private static Arena Layout(int balls, int seed, bool resting = false)
     {
         var random = new Random(seed);
         int perRow = (int)MathF.Ceiling(MathF.Sqrt(balls));
@@ -39,9 +47,9 @@ public static class PhysicsBench
         for (int i = 0; i < balls; i++)
         {
             int row = i / perRow, col = i % perRow;
-            positions[i] = new Vector3(-half + 2f + col * spacing, 0.5f + (float)random.NextDouble() * 0.5f, -half + 2f + row * spacing);
+            positions[i] = new Vector3(-half + 2f + col * spacing, resting ? 0.5f : 0.5f + (float)random.NextDouble() * 0.5f, -half + 2f + row * spacing);
             float angle = (float)(random.NextDouble() * Math.PI * 2);
-            float speed = 3f + (float)random.NextDouble() * 4f;
+            float speed = resting ? 0f : 3f + (float)random.NextDouble() * 4f;
             velocities[i] = new Vector3(MathF.Cos(angle) * speed, 0f, MathF.Sin(angle) * speed);
         }
         var boxes = new List<(Vector3, Vector3)>
@@ -63,45 +71,51 @@ public static class PhysicsBench
     {
         Log.ConsoleEnabled = false;
         int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [1000, 2000, 4000];
-        foreach (int n in sizes)
-        {
-            var arena = Layout(n, seed: 7);
-            using var loop = new EngineLoop(1);
-            var engine = BuildEngine(arena);
-            using var raw = BuildRaw(arena);
-            // The two step in turn, so a busy machine slows both alike.
-            var engineTimes = new double[Runs];
-            var rawTimes = new double[Runs];
-            long engineAlloc = 0, rawAlloc = 0;
-            for (int i = 0; i < Warmup; i++)
-            {
-                engine.Simulate(Step);
-                raw.Step(Step, true);
-            }
-            ContactCounter.Enters = 0;
-            for (int i = 0; i < Runs; i++)
-            {
-                long a0 = GC.GetTotalAllocatedBytes(precise: true);
-                long t0 = Stopwatch.GetTimestamp();
-                engine.Simulate(Step);
-                engineTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                long a1 = GC.GetTotalAllocatedBytes(precise: true);
-                long t1 = Stopwatch.GetTimestamp();
-                raw.Step(Step, true);
-                rawTimes[i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-                long a2 = GC.GetTotalAllocatedBytes(precise: true);
-                engineAlloc += a1 - a0;
-                rawAlloc += a2 - a1;
-            }
-
-            Array.Sort(engineTimes);
-            Array.Sort(rawTimes);
-            double engineMs = engineTimes[Runs / 2], rawMs = rawTimes[Runs / 2];
-            Console.WriteLine($"physics bodies={n} engine_ms={engineMs:0.000} raw_ms={rawMs:0.000} ratio={engineMs / rawMs:0.00} alloc_bytes_per_step={engineAlloc / Runs} raw_alloc_bytes_per_step={rawAlloc / Runs} contact_enters={ContactCounter.Enters}");
-        }
+        foreach (int n in sizes) Compare("physics", Layout(n, seed: 7), watchStays: false);
+        // Every ball awake and resting on the floor, every contact reported every step: the layer's own
+        // bookkeeping and callbacks, without the hash-set growth Jitter shows while islands merge and split.
+        Compare("physics-resting", Layout(sizes[Math.Min(1, sizes.Length - 1)], seed: 7, resting: true), watchStays: true);
     }
 
-    private static PhysicsWorld BuildEngine(Arena arena)
+    private static void Compare(string name, Arena arena, bool watchStays)
+    {
+        int n = arena.BallPositions.Length;
+        using var loop = new EngineLoop(1);
+        var engine = BuildEngine(arena, watchStays);
+        using var raw = BuildRaw(arena);
+        // The two step in turn, so a busy machine slows both alike.
+        var engineTimes = new double[Runs];
+        var rawTimes = new double[Runs];
+        long engineAlloc = 0, rawAlloc = 0;
+        for (int i = 0; i < Warmup; i++)
+        {
+            engine.Simulate(Step);
+            raw.Step(Step, true);
+        }
+        ContactCounter.Enters = 0;
+        ContactWatcher.Stays = 0;
+        for (int i = 0; i < Runs; i++)
+        {
+            long a0 = GC.GetTotalAllocatedBytes(precise: true);
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Simulate(Step);
+            engineTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long a1 = GC.GetTotalAllocatedBytes(precise: true);
+            long t1 = Stopwatch.GetTimestamp();
+            raw.Step(Step, true);
+            rawTimes[i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            long a2 = GC.GetTotalAllocatedBytes(precise: true);
+            engineAlloc += a1 - a0;
+            rawAlloc += a2 - a1;
+        }
+        Array.Sort(engineTimes);
+        Array.Sort(rawTimes);
+        double engineMs = engineTimes[Runs / 2], rawMs = rawTimes[Runs / 2];
+        var extra = watchStays ? $" contact_stays={ContactWatcher.Stays}" : "";
+        Console.WriteLine($"{name} bodies={n} engine_ms={engineMs:0.000} raw_ms={rawMs:0.000} ratio={engineMs / rawMs:0.00} alloc_bytes_per_step={engineAlloc / Runs} raw_alloc_bytes_per_step={rawAlloc / Runs} contact_enters={ContactCounter.Enters}{extra}");
+    }
+
+    private static PhysicsWorld BuildEngine(Arena arena, bool watchStays)
     {
         var world = Engine.Physics.CurrentWorld;
         world.AutoSimulation = false;
@@ -127,7 +141,8 @@ public static class PhysicsBench
             rb.AngularDrag = 0.05f;
             rb.SleepThreshold = 0f;
             o.AddComponent<SphereCollider>().Material = ballMaterial;
-            o.AddComponent<ContactCounter>();
+            if (watchStays) o.AddComponent<ContactWatcher>();
+            else o.AddComponent<ContactCounter>();
             bodies[i] = rb;
         }
         world.Simulate(Step);

@@ -9,6 +9,7 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["content"] = ContentBench.Run,
     ["audio"] = AudioBench.Run,
     ["motion"] = MotionBench.Run,
+    ["hazards"] = HazardsBench.Run,
     ["render"] = RenderBench.Run,
     ["interface"] = InterfaceBench.Run,
     ["storage"] = StorageBench.Run,

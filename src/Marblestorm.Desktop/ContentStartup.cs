@@ -22,6 +22,9 @@ public static class ContentStartup
     public static void Boot(EngineLoop loop, GameOptions options)
     {
         var folder = ResolveFolder(options.ContentDir);
+        // Layer names and the collision matrix must be in place before any scene builds its objects.
+        try { Layers.LoadFromContent(folder); }
+        catch (FormatException e) { throw new HostException(e.Message); }
         ContentDatabase db;
         try
         {

@@ -61,7 +61,7 @@ public sealed class WindowHost : GameHost
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Draw calls are batched; flush them so the image holds the whole frame.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = Rendering.Screenshot.Capture();
         try
         {
             if (!Raylib.ExportImage(image, full)) throw new HostException($"could not write the screenshot to {full}");

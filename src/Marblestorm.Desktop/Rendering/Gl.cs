@@ -13,6 +13,21 @@ internal static class Gl
     [DllImport("opengl32.dll", EntryPoint = "glClear")]
     private static extern void ClearWindows(uint mask);
 
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static extern unsafe void GetIntegervLinux(uint name, int* value);
+
+    [DllImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
+    private static extern unsafe void GetIntegervWindows(uint name, int* value);
+
+    /// <summary>Samples per pixel of the bound framebuffer (1 or 0 without multisampling).</summary>
+    public static unsafe int Samples()
+    {
+        int v = 0;
+        if (OperatingSystem.IsWindows()) GetIntegervWindows(0x80A9, &v);
+        else GetIntegervLinux(0x80A9, &v);
+        return v;
+    }
+
     /// <summary>Clears the depth of the bound framebuffer, keeping its colour (stacked cameras).</summary>
     public static void ClearDepth()
     {

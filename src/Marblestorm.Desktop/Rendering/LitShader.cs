@@ -9,7 +9,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public readonly Shader Shader;
     public Raylib_cs.Material Material;
-    private readonly int lightVP, lightDir, lightColor, ambient, viewPos, emission, smoothness, unlit, shadowMode, shadowStrength, shadowMap, fogColor, fogDensity, normalOffset;
+    private readonly int lightVP, lightDir, lightColor, ambient, viewPos, emission, smoothness, unlit, shadowMode, shadowStrength, shadowMap, fogColor, fogDensity, normalOffset, flipV;
 
     public LitShader(string vertex, string fragment, bool instanced)
     {
@@ -28,6 +28,7 @@ internal sealed unsafe class LitShader : IDisposable
         fogColor = Loc("fogColor");
         fogDensity = Loc("fogDensity");
         normalOffset = Loc("shadowNormalOffset");
+        flipV = Loc("flipV");
         // A failed compile leaves Raylib's default shader, which has none of our uniforms.
         if (lightDir < 0) throw new InvalidOperationException("the lit shader did not compile (see the log for the GLSL error)");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -60,6 +61,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, shadowMode, m.Mode == MaterialMode.Unlit ? 0 : shadows, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(m.Color);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = textureId;
+        Raylib.SetShaderValue(Shader, flipV, m.MainTexture is Engine.RenderTexture ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     public void Dispose()

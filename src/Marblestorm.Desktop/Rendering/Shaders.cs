@@ -77,6 +77,7 @@ internal static class Shaders
         uniform float fogDensity;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
+        uniform int flipV;
         out vec4 finalColor;
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
@@ -101,7 +102,9 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * colDiffuse;
+            // Render targets are stored bottom row first, unlike loaded pictures.
+            vec2 uv = flipV == 1 ? vec2(fragUv.x, 1.0 - fragUv.y) : fragUv;
+            vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 albedo = toLinear(base.rgb);
             vec3 c;
             if (unlit == 1)

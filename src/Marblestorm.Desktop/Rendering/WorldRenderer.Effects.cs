@@ -7,7 +7,7 @@ namespace Marblestorm.Desktop.Rendering;
 
 public sealed partial class WorldRenderer
 {
-    private Raylib_cs.Texture2D discTexture;
+    private Raylib_cs.Texture2D discTexture, vignetteTexture;
     private Vector3[] linePoints = new Vector3[16];
 
     private unsafe void CreateEffectResources()
@@ -30,6 +30,23 @@ public sealed partial class WorldRenderer
         Raylib.UnloadImage(img);
         Raylib.GenTextureMipmaps(ref discTexture);
         Raylib.SetTextureFilter(discTexture, TextureFilter.Trilinear);
+
+        // Corners a touch darker than the middle: draws the eye in, the way a camera lens would.
+        const int v = 128;
+        var vig = Raylib.GenImageColor(v, v, Raylib_cs.Color.Blank);
+        var vp = (byte*)vig.Data;
+        for (int y = 0; y < v; y++)
+            for (int x = 0; x < v; x++)
+            {
+                float dx = (x + 0.5f) / v * 2f - 1f, dy = (y + 0.5f) / v * 2f - 1f;
+                float d = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.55f) / 0.9f, 0f, 1f);
+                int o = (y * v + x) * 4;
+                vp[o] = 20; vp[o + 1] = 24; vp[o + 2] = 48;
+                vp[o + 3] = (byte)(d * d * (3 - 2 * d) * 255 * Vignette);
+            }
+        vignetteTexture = Raylib.LoadTextureFromImage(vig);
+        Raylib.UnloadImage(vig);
+        Raylib.SetTextureFilter(vignetteTexture, TextureFilter.Bilinear);
         CreateOutlineResources();
     }
 
@@ -151,9 +168,19 @@ public sealed partial class WorldRenderer
         Stats.DrawCalls++;
     }
 
+    /// <summary>How dark the corners of the window get (0 to 1).</summary>
+    private const float Vignette = 0.22f;
+
+    private void DrawVignette(int width, int height)
+    {
+        Raylib.DrawTexturePro(vignetteTexture, new Rectangle(0, 0, vignetteTexture.Width, vignetteTexture.Height),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
     private void DisposeEffectResources()
     {
         DisposeOutlineResources();
+        Raylib.UnloadTexture(vignetteTexture);
         Raylib.UnloadTexture(discTexture);
     }
 }

@@ -64,6 +64,7 @@ public sealed partial class WorldRenderer : IDrawLayer
         }
         windowCameras.Sort(byDepth);
         for (int i = 0; i < windowCameras.Count; i++) DrawCameraWithStack(world, windowCameras[i]);
+        if (windowCameras.Count > 0) DrawVignette(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private static bool IsStacked(EngineCamera c, IReadOnlyList<EngineCamera> all)

@@ -20,6 +20,18 @@ public static class Layers
     /// <summary>Reads a physics settings file and applies it.</summary>
     public static void Load(string path) => Apply(PhysicsProjectSettings.Load(path));
 
+    /// <summary>Where the project's physics settings live in a content folder.</summary>
+    public const string ContentFile = "data/physics.yaml";
+
+    /// <summary>Applies the content folder's physics settings if it has them; true when it did.</summary>
+    public static bool LoadFromContent(string contentFolder)
+    {
+        var path = Path.Combine(contentFolder, ContentFile);
+        if (!File.Exists(path)) return false;
+        Load(path);
+        return true;
+    }
+
     /// <summary>The number of the layer called <paramref name="name"/>, or -1.</summary>
     public static int NameToLayer(string name)
     {

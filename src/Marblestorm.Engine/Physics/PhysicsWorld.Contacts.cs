@@ -249,11 +249,15 @@ public sealed partial class PhysicsWorld
         static JBoundingBox Merge(in JBoundingBox x, in JBoundingBox y) => new(JVector.Min(x.Min, y.Min), JVector.Max(x.Max, y.Max));
     }
 
+    /// <summary>Contact slots intact now or used by the last solve (a fast body's swept contact breaks right after it).</summary>
+    private static uint UsedSlots(ref ContactData cd) => (cd.UsageMask | (cd.UsageMask >> 4)) & 0xFu;
+
     private static bool Touching(ref ContactData cd, RigidBody b1, RigidBody b2)
     {
+        uint used = UsedSlots(ref cd);
         for (int k = 0; k < 4; k++)
         {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            if ((used & (1u << k)) == 0) continue;
             ref var c = ref Slot(ref cd, k);
             if (c.Impulse > 0f) return true;
             var p1 = b1.Position + c.RelativePosition1;
@@ -280,9 +284,10 @@ public sealed partial class PhysicsWorld
         var impulse = Vector3.Zero;
         Vector3 relative = approach ?? Vector3.Zero;
         bool first = true;
+        uint used = UsedSlots(ref cd);
         for (int k = 0; k < 4; k++)
         {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            if ((used & (1u << k)) == 0) continue;
             ref var c = ref Slot(ref cd, k);
             var p1 = b1.Position + c.RelativePosition1;
             var p2 = b2.Position + c.RelativePosition2;

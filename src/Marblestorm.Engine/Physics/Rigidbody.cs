@@ -116,7 +116,8 @@ public sealed partial class Rigidbody : Component
         get => Jb is { } jb ? PhysicsMath.ToNumerics(jb.Velocity) : Vector3.Zero;
         set
         {
-            if (Jb is { } jb) jb.Velocity = PhysicsMath.ToJitter(value);
+            // Code moves kinematic bodies with MovePosition; a velocity would make Jitter drift them.
+            if (Jb is { } jb && !isKinematic) jb.Velocity = PhysicsMath.ToJitter(value);
         }
     }
 
@@ -126,7 +127,7 @@ public sealed partial class Rigidbody : Component
         get => Jb is { } jb ? PhysicsMath.ToNumerics(jb.AngularVelocity) : Vector3.Zero;
         set
         {
-            if (Jb is { } jb) jb.AngularVelocity = PhysicsMath.ToJitter(ClampAngular(value));
+            if (Jb is { } jb && !isKinematic) jb.AngularVelocity = PhysicsMath.ToJitter(ClampAngular(value));
         }
     }
 

@@ -13,6 +13,16 @@ public sealed class RenderTexture : Texture
         Name = $"RenderTexture {width}x{height}";
     }
 
+    /// <summary>A 256 x 256 target; content sets <see cref="Size"/> (an asset shared by a camera and the images showing it).</summary>
+    public RenderTexture() : this(256, 256) { }
+
+    /// <summary>Width and height in pixels.</summary>
+    public System.Numerics.Vector2 Size
+    {
+        get => new(Width, Height);
+        set => Resize((int)value.X, (int)value.Y);
+    }
+
     public int DepthBits { get; }
 
     /// <summary>Multisampling is left to the window; render textures are drawn at one sample per pixel.</summary>

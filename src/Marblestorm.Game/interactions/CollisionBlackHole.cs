@@ -51,6 +51,10 @@ public class CollisionBlackHole : CollisionListener, IScaleSystemCallbackRecieve
     {
         var body = GetComponent<Rigidbody>();
         if (body is not null) body.IsKinematic = true;
+        // On the vanishing layer it touches nothing; leaving the simulation spares the world a thousand
+        // moving, shrinking bodies every step.
+        var collider = GetComponent<Collider>();
+        if (collider is not null) collider.Enabled = false;
         var system = BlackHoleSystem.Instance;
         if (system is not null) system.AssignVictim(Transform);
         else Log.Error($"{SceneObject.Name}: no BlackHoleSystem in the scene to take the victim");

@@ -20,7 +20,8 @@ public class CollisionForce : CollisionListener
         if (collision.ContactCount == 0) return;
         // The contact normal points into this object; the partner is pushed the other way, out of it.
         var n = -collision.GetContact(0).Normal;
-        float s = partner?.Velocity.Length() ?? 0f;
+        // Contacts arrive after the solver has stopped the ball at the wall; its speed going in is the impact speed.
+        float s = MathF.Max(partner?.Velocity.Length() ?? 0f, collision.RelativeVelocity.Length());
         var f = n * s;
         f.Y = 0f;
         partner?.AddForce(f * force, ForceMode.VelocityChange);

@@ -7,7 +7,8 @@ namespace Marblestorm.Engine;
 /// content/textures: every PNG file becomes a <see cref="Texture2D"/> asset named after the file. Texture and
 /// sprite fields take the texture's name (<c>MainTexture: Checker</c>, <c>Sprite: Arrow</c>) or
 /// <c>{asset: Checker}</c>; a sprite made this way shows the whole picture at 100 pixels per unit. A render
-/// texture field is written as its size, <c>[256, 256]</c>.
+/// texture field is written as its size, <c>[256, 256]</c> (a texture of its own), or as <c>{asset: Preview}</c>
+/// for an asset (<c>type: RenderTexture</c>, <c>Size: [256, 256]</c>) that a camera and images share.
 /// </summary>
 public sealed class TextureContentKind : IContentKind
 {
@@ -93,6 +94,8 @@ public sealed class TextureContentKind : IContentKind
             int.TryParse(w.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int width) &&
             int.TryParse(h.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int height) && width > 0 && height > 0 && width <= 8192 && height <= 8192)
             return new RenderTexture(width, height);
-        throw BindContext.Fail(node, "expected a render texture's size in pixels: [width, height], each 1 to 8192");
+        if (node is YamlMappingNode && NameOf(node, "a render texture") is { } name)
+            return context.Database?.FindAsset(name) as RenderTexture ?? throw BindContext.Fail(node, $"no render texture asset named '{name}'");
+        throw BindContext.Fail(node, "expected a render texture: its size in pixels, [width, height] (each 1 to 8192), or {asset: Name}");
     }
 }

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Marblestorm.Engine.Tests.Physics;
+
+public class WorldTests
+{
+    private static float[] RunPile(int seed)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var random = new Random(seed);
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 60; i++)
+            balls.Add(s.Ball(new Vector3((float)random.NextDouble() * 4 - 2, 1 + i * 0.6f, (float)random.NextDouble() * 4 - 2), 0.3f));
+        s.Seconds(3f);
+        return balls.SelectMany(b => new[] { b.Transform.Position.X, b.Transform.Position.Y, b.Transform.Position.Z }).ToArray();
+    }
+
+    [Fact]
+    public void Single_threaded_stepping_repeats_bit_for_bit()
+    {
+        Assert.Equal(RunPile(3), RunPile(3));
+    }
+
+    [Fact]
+    public void With_automatic_simulation_off_nothing_moves_until_Simulate_is_called()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball(new Vector3(0, 10, 0));
+        Engine.Physics.AutoSimulation = false;
+        s.Seconds(1f);
+        Assert.Equal(10f, ball.Transform.Position.Y);
+        Engine.Physics.Simulate(0.1f);
+        Assert.True(ball.Transform.Position.Y < 10f);
+        Assert.Equal(-9.81f * 0.1f, ball.Velocity.Y, 0.001f);
+    }
+
+    private sealed class Restepper : Behaviour
+    {
+        protected override void OnCollisionEnter(Collision collision) => Engine.Physics.Simulate(0.02f);
+    }
+
+    [Fact]
+    public void Stepping_from_inside_a_callback_is_refused_and_logged()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball(new Vector3(0, 0.6f, 0));
+        ball.SceneObject.AddComponent<Restepper>();
+        s.Seconds(0.5f);
+        Assert.True(s.Log.Contains("cannot be stepped from inside a physics step or callback"));
+        Assert.Equal(1, s.Loop.ErrorCount);
+    }
+
+    [Fact]
+    public void Disposing_the_loop_releases_the_world_without_errors()
+    {
+        var test = new TestLoop();
+        Engine.Physics.MultiThreaded = false;
+        var o = new SceneObject("Ball");
+        o.AddComponent<SphereCollider>();
+        o.AddComponent<Rigidbody>();
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<BoxCollider>();
+        test.Frames(3);
+        var world = test.Loop.GetService<PhysicsWorld>()!;
+        test.Dispose();
+        Assert.True(world.IsDisposed);
+        Assert.False(test.LogLines.HasErrors);
+    }
+
+    [Fact]
+    public void A_fast_ball_with_continuous_detection_does_not_pass_through_a_thin_wall()
+    {
+        using var s = new PhysicsScene();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 0.1f);
+        var bullet = s.Ball(new Vector3(0, 0, 0), 0.1f, "Bullet");
+        var tunneller = s.Ball(new Vector3(3, 0, 0), 0.1f, "Tunneller");
+        bullet.UseGravity = tunneller.UseGravity = false;
+        bullet.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+        var log = bullet.SceneObject.AddComponent<CallbackRecorder>();
+        s.Steps(1);
+        bullet.Velocity = tunneller.Velocity = new Vector3(0, 0, 300);
+        s.Steps(10);
+        Assert.True(bullet.Transform.Position.Z < 5f, $"bullet at {bullet.Transform.Position.Z}");
+        Assert.True(tunneller.Transform.Position.Z > 5f, "without it the ball tunnels");
+        Assert.Equal(1, log.Count("CollisionEnter Wall"));
+    }
+
+    [Fact]
+    public void A_kinematic_trigger_moved_onto_a_resting_ball_reports_it_and_a_sleeping_ball_stays_inside()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball(new Vector3(0, 0.5f, 0));
+        s.Seconds(3f);
+        Assert.True(ball.IsSleeping);
+        var zone = s.Trigger(new Vector3(10, 0.5f, 0), 1f);
+        var rb = zone.SceneObject.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var log = zone.SceneObject.AddComponent<CallbackRecorder>();
+        s.Steps(1);
+        rb.Position = new Vector3(0.3f, 0.5f, 0);
+        s.Steps(5);
+        Assert.Equal("TriggerEnter Ball", log.Lines[0]);
+        int before = log.Lines.Count;
+        s.Seconds(3f);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("TriggerExit"));
+        rb.Position = new Vector3(10, 0.5f, 0);
+        s.Steps(3);
+        Assert.Equal("TriggerExit Ball", log.Lines[^1]);
+        Assert.True(log.Lines.Count > before);
+    }
+
+    [Fact]
+    public void A_pooled_ball_switched_off_inside_a_trigger_exits_it_and_enters_again_when_back()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Trigger(Vector3.Zero, 2f);
+        var log = zone.SceneObject.AddComponent<CallbackRecorder>();
+        var ball = s.Ball(Vector3.Zero);
+        ball.UseGravity = false;
+        ball.SleepThreshold = 0;
+        s.Steps(3);
+        ball.SceneObject.SetActive(false);
+        s.Steps(2);
+        ball.SceneObject.SetActive(true);
+        s.Steps(2);
+        Assert.Equal(["TriggerEnter Ball", "TriggerStay Ball", "TriggerStay Ball", "TriggerExit Ball", "TriggerEnter Ball", "TriggerStay Ball"], log.Lines);
+    }
+}
