@@ -121,7 +121,10 @@ public sealed partial class WorldRenderer : IDrawLayer
 
     private static void Clear(EngineCamera camera, int width, int height, bool first)
     {
-        switch (camera.ClearFlags)
+        // A camera stacked on another draws over its picture: it may clear depth, never colour.
+        var flags = camera.ClearFlags;
+        if (!first && flags == CameraClearFlags.SolidColor) flags = CameraClearFlags.DepthOnly;
+        switch (flags)
         {
             case CameraClearFlags.SolidColor:
                 var bg = camera.BackgroundColor;
