@@ -22,6 +22,7 @@ public static class ContentBench
         public SceneObject? prefab;
     }
 
+    /// <summary>A small authored asset the content scenario binds and clones.</summary>
     public sealed class BenchAsset : Asset
     {
         public int value;

@@ -5,6 +5,7 @@ namespace Marblestorm.Bench;
 /// <summary>Times repeated runs of a frame and counts what they allocate on every thread.</summary>
 public static class Measure
 {
+    /// <summary>The median time of one run and the bytes one run allocated.</summary>
     public readonly record struct Result(double MedianMicroseconds, long AllocatedBytesPerRun);
 
     /// <summary>Runs <paramref name="warmup"/> untimed iterations, then <paramref name="runs"/> timed ones.</summary>

@@ -28,10 +28,17 @@ public static class RenderBench
             var o = new SceneObject("Ball");
             o.Transform.Position = new Vector3(rng.Range(-12f, 12f), rng.Range(0f, 6f), rng.Range(-8f, 20f));
             o.Transform.LocalScale = new Vector3(0.4f);
+            // Balls ride rigid bodies, so every one is drawn at its interpolated pose.
+            o.AddComponent<SphereCollider>();
+            o.AddComponent<Rigidbody>();
             renderers[i] = o.AddComponent<MeshRenderer>();
             renderers[i].Mesh = sphere;
             renderers[i].SharedMaterial = material;
         }
+        // Two physics steps and half of a third, so poses blend between steps as they do in play.
+        loop.Step(0.02f);
+        loop.Step(0.02f);
+        loop.Step(0.01f);
         var world = RenderWorld.Of(loop);
         var planner = new FramePlanner();
         var plan = new FramePlan();

@@ -19,6 +19,12 @@ public sealed class GameOptions
 
     public bool Debug { get; set; }
 
+    /// <summary>An automatic player aims and shoots through scripted pointer input (--autoplay).</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>Print one line of run statistics at exit (--stats).</summary>
+    public bool Stats { get; set; }
+
     /// <summary>The content folder (--content); null for the shipped one.</summary>
     public string? ContentDir { get; set; }
 

@@ -10,6 +10,8 @@ var seed = new Option<int>("--seed") { Description = "Seed for the game's random
 var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing or sound." };
 var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
 var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content/)." };
+var autoplay = new Option<bool>("--autoplay") { Description = "Let an automatic player aim and shoot (deterministic with --seed when headless)." };
+var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones." };
 var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME of the build list." };
 var checkContent = new Option<string?>("--content") { Description = "Content folder to check (default: the shipped content/)." };
 var check = new Command("check-content", "Load every content file and list every error; exits 1 when there is any.") { checkContent };
@@ -17,7 +19,7 @@ check.SetAction(parse => ContentStartup.Check(parse.GetValue(checkContent), Cons
 
 var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds.")
 {
-    frames, screenshot, dataDir, seed, headless, debug, content, scene, check,
+    frames, screenshot, dataDir, seed, headless, debug, content, scene, autoplay, stats, check,
 };
 
 root.SetAction(parse =>
@@ -31,6 +33,8 @@ root.SetAction(parse =>
         Debug = parse.GetValue(debug),
         ContentDir = parse.GetValue(content),
         StartScene = parse.GetValue(scene),
+        Autoplay = parse.GetValue(autoplay),
+        Stats = parse.GetValue(stats),
     };
     if (parse.GetValue(dataDir) is { Length: > 0 } dir) options.DataDir = Path.GetFullPath(dir);
     if (options.Frames < 0)

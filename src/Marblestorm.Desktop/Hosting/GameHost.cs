@@ -32,6 +32,7 @@ public abstract class GameHost : IDisposable
             using GameHost host = options.Headless ? new HeadlessHost(options) : new WindowHost(options);
             host.Boot();
             host.RunLoop();
+            if (options.Stats) Console.WriteLine(Autoplay.GameStats.Line(host.Loop, host.FramesRun));
             return 0;
         }
         catch (HostException e)
@@ -52,6 +53,7 @@ public abstract class GameHost : IDisposable
         Stores.Attach(Loop, Options.DataDir);
         StateMachine.LogTransitions = Options.Debug;
         ContentStartup.Boot(Loop, Options);
+        if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }
 
     private void RunLoop()

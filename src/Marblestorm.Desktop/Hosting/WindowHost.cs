@@ -38,7 +38,7 @@ public sealed class WindowHost : GameHost
 
     protected override float NextDelta(float measured)
     {
-        WindowInput.Feed(Loop.Input);
+        WindowInput.Feed(Loop.Input, pointer: !Options.Autoplay);
         return Raylib.GetFrameTime();
     }
 

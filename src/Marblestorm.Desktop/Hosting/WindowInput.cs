@@ -10,10 +10,17 @@ internal static class WindowInput
     private static readonly (KeyboardKey raylib, Key key)[] keys = BuildKeys();
     private static readonly Dictionary<int, Key> byCode = BuildCodes();
 
-    public static void Feed(InputState input)
+    /// <summary>Copies this frame's input; without <paramref name="pointer"/> the mouse is left to a scripted player.</summary>
+    public static void Feed(InputState input, bool pointer = true)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.ScreenSize = new Vector2(w, h);
+        if (pointer) FeedPointer(input, h);
+        FeedKeys(input);
+    }
+
+    private static void FeedPointer(InputState input, int h)
+    {
         var m = Raylib.GetMousePosition();
         // The window's origin is top-left with y down; the game's is bottom-left with y up.
         input.SetPointer(new Vector2(m.X, h - m.Y));
@@ -23,6 +30,10 @@ internal static class WindowInput
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.IsMouseButtonDown(MouseButton.Left) == false)
             input.SetButton(PointerButton.Left, false);
         input.AddScroll(Raylib.GetMouseWheelMoveV());
+    }
+
+    private static void FeedKeys(InputState input)
+    {
         // Raylib keeps only the current state of a key, so a tap shorter than a frame would be lost; its
         // queue of pressed keys keeps them. A key in the queue that is already up again counts as pressed
         // and released in this frame (Escape, the back key, is often tapped that quickly).

@@ -14,10 +14,11 @@ internal sealed class MeshBatch(Mesh mesh, Material material, bool receiveShadow
     /// <summary>Frames in a row without instances; long-empty batches are dropped.</summary>
     public int IdleFrames;
 
-    public void Add(in Matrix4x4 engineWorld)
+    /// <summary>Adds an instance given its Raylib model matrix.</summary>
+    public void AddModel(in Matrix4x4 model)
     {
         if (Count == Transforms.Length) Array.Resize(ref Transforms, Transforms.Length * 2);
-        RaylibSpace.ModelMatrix(engineWorld, out Transforms[Count++]);
+        Transforms[Count++] = model;
     }
 }
 

@@ -13,6 +13,7 @@ internal sealed class FramePlanner
 {
     private const int DropAfterIdleFrames = 120;
     private readonly List<(Mesh, Material, bool)> dropKeys = new();
+    private PlannedMesh[] items = new PlannedMesh[64];
 
     /// <summary>Used for renderers that have no material.</summary>
     public Material DefaultMaterial { get; } = new("Default") { Color = Color.FromBytes(230, 230, 230) };
@@ -24,36 +25,48 @@ internal sealed class FramePlanner
         float alpha = Physics.InterpolationFactor;
         plan.Alpha = alpha;
         var frustum = new Frustum(camera);
+        // The per-renderer work (poses, bounds, culling, matrices) is spread over the job workers; the
+        // sorting into batches that follows reads only the compact results.
         var meshes = world.meshes.Items;
-        for (int i = 0; i < meshes.Count; i++)
+        int n = meshes.Count;
+        if (items.Length < n) items = new PlannedMesh[Math.Max(n, items.Length * 2)];
+        var job = new PrepareJob
         {
-            var r = meshes[i];
-            var mesh = r.Mesh;
-            if (mesh is null || !camera.Sees(r.SceneObject)) continue;
-            var material = r.SharedMaterial ?? DefaultMaterial;
-            r.GetRenderMatrix(alpha, out var m);
-            var local = mesh.Bounds;
-            var center = Vector3.Transform(local.Center, m);
-            float radius = local.Extents.Length() * MaxScale(m);
-            bool transparent = material.IsTransparent;
+            Renderers = meshes,
+            Out = items,
+            Frustum = frustum,
+            Mask = camera.CullingMask,
+            Alpha = alpha,
+            Default = DefaultMaterial,
+        };
+        TransformJob.Schedule(job, world.meshes.Transforms, n).Complete();
 
-            if (r.CastShadows && !transparent && material.Mode != MaterialMode.Unlit)
+        MeshBatch? lastOpaque = null, lastCaster = null;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var it = ref items[i];
+            var flags = it.Flags;
+            if (flags == 0) continue;
+            if ((flags & PlannedMesh.Caster) != 0)
             {
-                GetBatch(plan.CasterBatches, plan.Casters, mesh, material, false).Add(m);
-                Encapsulate(ref plan.CasterBounds, ref plan.HasCasters, local.Transformed(m));
+                if (lastCaster is null || !ReferenceEquals(lastCaster.Mesh, it.Mesh) || !ReferenceEquals(lastCaster.Material, it.Material))
+                    lastCaster = GetBatch(plan.CasterBatches, plan.Casters, it.Mesh!, it.Material!, false);
+                else if (lastCaster.Count == 0) plan.Casters.Add(lastCaster);
+                lastCaster.AddModel(it.Model);
+                Encapsulate(ref plan.CasterBounds, ref plan.HasCasters, it.Bounds);
             }
-            if (!frustum.Sees(center, radius)) { plan.Culled++; continue; }
-            Encapsulate(ref plan.VisibleBounds, ref plan.HasVisible, local.Transformed(m));
-            if (transparent)
+            if ((flags & PlannedMesh.Visible) == 0) { plan.Culled++; continue; }
+            Encapsulate(ref plan.VisibleBounds, ref plan.HasVisible, it.Bounds);
+            if ((flags & PlannedMesh.Transparent) != 0)
             {
-                var d = new TransparentDraw { Renderer = r, Material = material, Distance = frustum.Depth(center) };
-                RaylibSpace.ModelMatrix(m, out d.Model);
-                plan.Transparent.Add(d);
+                plan.Transparent.Add(new TransparentDraw { Renderer = meshes[i], Material = it.Material!, Distance = it.Distance, Model = it.Model });
+                continue;
             }
-            else
-            {
-                GetBatch(plan.OpaqueBatches, plan.Opaque, mesh, material, r.ReceiveShadows).Add(m);
-            }
+            bool receive = (flags & PlannedMesh.Receive) != 0;
+            if (lastOpaque is null || !ReferenceEquals(lastOpaque.Mesh, it.Mesh) || !ReferenceEquals(lastOpaque.Material, it.Material) || lastOpaque.ReceiveShadows != receive)
+                lastOpaque = GetBatch(plan.OpaqueBatches, plan.Opaque, it.Mesh!, it.Material!, receive);
+            else if (lastOpaque.Count == 0) plan.Opaque.Add(lastOpaque);
+            lastOpaque.AddModel(it.Model);
         }
         // Farthest first, so nearer glass blends over farther glass; the sorting order overrides distance.
         plan.Transparent.Sort(static (a, b) =>
@@ -124,6 +137,59 @@ internal sealed class FramePlanner
         float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>What the preparation job found out about one mesh renderer.</summary>
+    private struct PlannedMesh
+    {
+        public const byte Visible = 1, Caster = 2, Transparent = 4, Receive = 8;
+        public Matrix4x4 Model;
+        public Bounds Bounds;
+        public Mesh? Mesh;
+        public Material? Material;
+        public float Distance;
+        public byte Flags;
+    }
+
+    /// <summary>Per renderer, on a worker: pose, world bounds, view test and the Raylib model matrix. Reads only.</summary>
+    private struct PrepareJob : ITransformJob
+    {
+        public List<MeshRenderer> Renderers;
+        public PlannedMesh[] Out;
+        public Frustum Frustum;
+        public int Mask;
+        public float Alpha;
+        public Material Default;
+
+        public readonly void Execute(int index, Transform transform)
+        {
+            ref var o = ref Out[index];
+            o.Flags = 0;
+            var r = Renderers[index];
+            var mesh = r.Mesh;
+            if (mesh is null || (Mask & (1 << r.SceneObject.Layer)) == 0) return;
+            var material = r.SharedMaterial ?? Default;
+            r.GetRenderMatrix(Alpha, out var m);
+            var local = mesh.Bounds;
+            var center = Vector3.Transform(local.Center, m);
+            float radius = local.Extents.Length() * MaxScale(m);
+            bool transparent = material.IsTransparent;
+            byte flags = 0;
+            if (r.CastShadows && !transparent && material.Mode != MaterialMode.Unlit) flags |= PlannedMesh.Caster;
+            if (Frustum.Sees(center, radius))
+            {
+                flags |= PlannedMesh.Visible;
+                if (transparent) flags |= PlannedMesh.Transparent;
+                if (r.ReceiveShadows) flags |= PlannedMesh.Receive;
+            }
+            if (flags == 0) return;
+            o.Mesh = mesh;
+            o.Material = material;
+            o.Bounds = local.Transformed(m);
+            o.Distance = transparent ? Frustum.Depth(center) : 0f;
+            RaylibSpace.ModelMatrix(m, out o.Model);
+            o.Flags = flags;
+        }
     }
 
     /// <summary>A camera's view volume in its own space, for sphere tests.</summary>

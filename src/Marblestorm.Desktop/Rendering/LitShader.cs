@@ -9,7 +9,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public readonly Shader Shader;
     public Raylib_cs.Material Material;
-    private readonly int lightVP, lightDir, lightColor, ambient, viewPos, emission, smoothness, unlit, shadowMode, shadowStrength, shadowMap, fogColor, fogDensity, normalOffset, flipV;
+    private readonly int lightVP, lightDir, lightColor, ambient, viewPos, emission, smoothness, unlit, shadowMode, shadowStrength, shadowMap, fogColor, fogDensity, normalOffset, flipV, uvTransform;
 
     public LitShader(string vertex, string fragment, bool instanced)
     {
@@ -29,6 +29,7 @@ internal sealed unsafe class LitShader : IDisposable
         fogDensity = Loc("fogDensity");
         normalOffset = Loc("shadowNormalOffset");
         flipV = Loc("flipV");
+        uvTransform = Loc("uvTransform");
         // A failed compile leaves Raylib's default shader, which has none of our uniforms.
         if (lightDir < 0) throw new InvalidOperationException("the lit shader did not compile (see the log for the GLSL error)");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -62,6 +63,9 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(m.Color);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = textureId;
         Raylib.SetShaderValue(Shader, flipV, m.MainTexture is Engine.RenderTexture ? 1 : 0, ShaderUniformDataType.Int);
+        // Raylib's v runs down the picture, so the offset along v does too.
+        var st = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, -m.TextureOffset.Y);
+        Raylib.SetShaderValue(Shader, uvTransform, st, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose()

@@ -78,6 +78,7 @@ internal static class Shaders
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
         uniform int flipV;
+        uniform vec4 uvTransform;
         out vec4 finalColor;
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
@@ -103,7 +104,8 @@ internal static class Shaders
         void main()
         {
             // Render targets are stored bottom row first, unlike loaded pictures.
-            vec2 uv = flipV == 1 ? vec2(fragUv.x, 1.0 - fragUv.y) : fragUv;
+            vec2 uv = fragUv * uvTransform.xy + uvTransform.zw;
+            if (flipV == 1) uv.y = 1.0 - uv.y;
             vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 albedo = toLinear(base.rgb);
             vec3 c;

@@ -58,12 +58,13 @@ public sealed unsafe class TextureCache : IDisposable
             made = FromPixels(t2);
         }
         Raylib.GenTextureMipmaps(ref made);
-        Raylib.SetTextureFilter(made, texture.FilterMode switch
+        if (texture.FilterMode == FilterMode.Point) Raylib.SetTextureFilter(made, TextureFilter.Point);
+        else
         {
-            FilterMode.Point => TextureFilter.Point,
-            FilterMode.Trilinear => TextureFilter.Trilinear,
-            _ => TextureFilter.Bilinear,
-        });
+            // Smooth textures blend their mip levels, and floors seen at a slant keep their detail.
+            Raylib.SetTextureFilter(made, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(made, TextureFilter.Anisotropic4X);
+        }
         entries[texture] = new Entry { Texture = made, Version = texture.Version };
         gpu = made;
         return true;

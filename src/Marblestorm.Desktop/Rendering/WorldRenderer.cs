@@ -121,7 +121,10 @@ public sealed partial class WorldRenderer : IDrawLayer
 
     private static void Clear(EngineCamera camera, int width, int height, bool first)
     {
-        switch (camera.ClearFlags)
+        // A camera stacked on another draws over its picture: it may clear depth, never colour.
+        var flags = camera.ClearFlags;
+        if (!first && flags == CameraClearFlags.SolidColor) flags = CameraClearFlags.DepthOnly;
+        switch (flags)
         {
             case CameraClearFlags.SolidColor:
                 var bg = camera.BackgroundColor;
@@ -143,7 +146,7 @@ public sealed partial class WorldRenderer : IDrawLayer
         }
     }
 
-    private static Camera3D ToRaylib(EngineCamera c)
+    internal static Camera3D ToRaylib(EngineCamera c)
     {
         var t = c.Transform;
         var pos = t.Position;

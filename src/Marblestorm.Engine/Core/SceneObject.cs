@@ -150,15 +150,10 @@ public sealed partial class SceneObject : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
-        var own = GetComponent<T>();
-        if (own is not null) return own;
-        foreach (var child in Transform.children)
-        {
-            var found = child.owner.GetComponentInChildrenNoCheck<T>(includeInactive);
-            if (found is not null) return found;
-        }
-        return null;
+        return GetComponentInChildrenNoCheck<T>(includeInactive);
     }
+
+    /// <summary>The search below an object already known to be active in its parent (or with inactive ones included).</summary>
 
     private T? GetComponentInChildrenNoCheck<T>(bool includeInactive) where T : class
     {

@@ -30,6 +30,11 @@ public sealed class MeshCollider : Collider
 
     internal override bool SupportsDynamic => Convex;
 
+    /// <summary>Triangles only where nothing moves them by force: static or kinematic bodies.</summary>
+    private bool WantsTriangles => !Convex && (body?.Component is null || body.Component.IsKinematic);
+
+    private bool builtAsTriangles;
+
     internal override RigidBodyShape CreateCore(Vector3 scale)
     {
         var v = Vertices ?? throw new InvalidOperationException($"mesh collider on '{SceneObject.Name}' has no vertices");
@@ -47,7 +52,8 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation)
     {
-        bool triangles = !Convex && (body?.Component is null || body.Component.IsKinematic);
+        bool triangles = WantsTriangles;
+        builtAsTriangles = triangles;
         if (!Convex && !triangles && !warnedDynamic)
         {
             warnedDynamic = true;
@@ -74,7 +80,8 @@ public sealed class MeshCollider : Collider
     internal override bool TakeAuthoredSnapshot()
     {
         if (ReferenceEquals(builtVertices, Vertices) && ReferenceEquals(builtTriangles, Triangles) && builtConvex == Convex
-            && builtVertexCount == (Vertices?.Length ?? 0) && builtIndexCount == (Triangles?.Length ?? 0)) return false;
+            && builtVertexCount == (Vertices?.Length ?? 0) && builtIndexCount == (Triangles?.Length ?? 0)
+            && builtAsTriangles == WantsTriangles) return false;
         builtVertices = Vertices;
         builtTriangles = Triangles;
         builtConvex = Convex;

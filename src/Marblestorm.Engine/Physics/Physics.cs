@@ -73,12 +73,15 @@ public static class Physics
     /// <summary>Runs one step of the simulation now, then its callbacks.</summary>
     public static void Simulate(float step) => World.Simulate(step);
 
+    /// <summary>Moves bodies to their transforms now, so queries see objects moved since the last step.</summary>
+    public static void SyncTransforms() => World.SyncTransforms();
+
     /// <summary>Stops (or restores) collisions between bodies on two layers, from the next step on.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 
-    // ---- Queries (they see bodies where the last step or move left them) ----
+    // ---- Queries (they see bodies where the last step left them; see SyncTransforms) ----
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>

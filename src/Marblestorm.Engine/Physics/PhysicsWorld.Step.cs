@@ -40,11 +40,25 @@ public sealed partial class PhysicsWorld
     /// <summary>Everything game code changed since the last step reaches the simulation here.</summary>
     private float lastStep;
 
+    /// <summary>Moves bodies and resizes colliders to match their transforms now, without stepping (for queries).</summary>
+    public void SyncTransforms()
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
+        if (stepping) throw new InvalidOperationException("transforms cannot be synchronised while the world is stepping");
+        SyncBodies(lastStep, posesOnly: true);
+    }
+
     private void SyncBeforeStep(float step)
     {
-        var fall = PhysicsMath.ToJitter(gravity * step);
         bool stepChanged = step != lastStep;
         lastStep = step;
+        SyncBodies(step, posesOnly: false, stepChanged);
+        SyncMotion(step);
+    }
+
+    private void SyncBodies(float step, bool posesOnly, bool stepChanged = false)
+    {
+        var fall = PhysicsMath.ToJitter(gravity * step);
         for (int i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -56,11 +70,13 @@ public sealed partial class PhysicsWorld
             else { p = t.Position; r = t.Rotation; scale = t.LossyScale; }
             if (p != pb.syncedPosition || r != pb.syncedRotation) TeleportBody(pb, p, r);
 
-            if (pb.Component is { } rb && (pb.settingsDirty || stepChanged))
+            if (pb.Component is { } rb && (pb.settingsDirty || stepChanged) && !posesOnly)
             {
                 pb.settingsDirty = false;
                 if (rb.KinematicChanged)
                 {
+                    // A concave mesh becomes its hull when the body starts to move, and back.
+                    pb.collidersDirty = true;
                     // Jitter drops contacts between bodies that no longer move without telling; close them first.
                     EndContactsOf(pb, null);
                     pb.Body.ClearContactCache();
@@ -76,7 +92,10 @@ public sealed partial class PhysicsWorld
             }
             if (pb.massDirty) UpdateMass(pb);
         }
+    }
 
+    private void SyncMotion(float step)
+    {
         // Continuous forces act over this step, before the solver: v += a·dt.
         for (int i = 0; i < forceQueue.Count; i++)
         {
@@ -203,9 +222,12 @@ public sealed partial class PhysicsWorld
             var t = pb.Transform;
             if (t.parent is null)
             {
-                t.SetLocalPositionAndRotation(p, r);
-                pb.syncedPosition = t.localPosition;
-                pb.syncedRotation = t.localRotation;
+                // Jitter keeps orientations normalised; write the fields without normalising again.
+                t.localPosition = p;
+                t.localRotation = r;
+                t.MarkChanged();
+                pb.syncedPosition = p;
+                pb.syncedRotation = r;
             }
             else
             {

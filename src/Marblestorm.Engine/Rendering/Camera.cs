@@ -48,7 +48,7 @@ public sealed partial class Camera : Behaviour, ISlotted
     /// <summary>Draw into this texture instead of the window.</summary>
     public RenderTexture? TargetTexture;
 
-    /// <summary>Cameras drawn on top of this one, in order, onto the same target.</summary>
+    /// <summary>Cameras drawn on top of this one, in order, onto the same target (they clear depth at most, never colour).</summary>
     public List<Camera> Stack = new();
 
     /// <summary>True when the layer of <paramref name="o"/> is in <see cref="CullingMask"/>.</summary>

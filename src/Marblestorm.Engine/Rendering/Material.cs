@@ -36,6 +36,8 @@ public sealed class Material : Asset
         EmissionColor = source.EmissionColor;
         Smoothness = source.Smoothness;
         MainTexture = source.MainTexture;
+        TextureScale = source.TextureScale;
+        TextureOffset = source.TextureOffset;
         renderQueue = source.renderQueue;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
@@ -56,6 +58,12 @@ public sealed class Material : Asset
 
     /// <summary>Multiplied with the colour ("_MainTex", "_BaseMap").</summary>
     public Texture? MainTexture { get; set; }
+
+    /// <summary>How often the texture repeats across the surface ("_MainTex_ST" x, y).</summary>
+    public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
+
+    /// <summary>Shift of the texture across the surface, in repeats ("_MainTex_ST" z, w).</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
 
     private int? renderQueue;
 
@@ -127,6 +135,8 @@ public sealed class Material : Asset
         EmissionColor = other.EmissionColor;
         Smoothness = other.Smoothness;
         MainTexture = other.MainTexture;
+        TextureScale = other.TextureScale;
+        TextureOffset = other.TextureOffset;
         renderQueue = other.renderQueue;
         colors.Clear(); floats.Clear(); ints.Clear(); textures.Clear();
         foreach (var kv in other.colors) colors[kv.Key] = kv.Value;

@@ -69,18 +69,27 @@ internal interface ISlotted
     int Slot { get; set; }
 }
 
-/// <summary>An unordered list with constant-time removal by remembered slot.</summary>
-internal sealed class SlotList<T> where T : class, ISlotted
+/// <summary>
+/// An unordered list with constant-time removal by remembered slot. It keeps the items' transforms in a
+/// parallel array, so parallel jobs over the items (the renderer's culling) can be scheduled without a gather.
+/// </summary>
+internal sealed class SlotList<T> where T : Component, ISlotted
 {
     private readonly List<T> items = new();
+    private Transform[] transforms = new Transform[16];
 
     public List<T> Items => items;
+
+    /// <summary>The transform of item i at index i (valid up to <see cref="Items"/>' count).</summary>
+    public Transform[] Transforms => transforms;
 
     public void Add(T item)
     {
         if (item.Slot >= 0) return;
         item.Slot = items.Count;
         items.Add(item);
+        if (transforms.Length < items.Count) Array.Resize(ref transforms, transforms.Length * 2);
+        transforms[item.Slot] = item.Transform;
     }
 
     public void Remove(T item)
@@ -90,6 +99,8 @@ internal sealed class SlotList<T> where T : class, ISlotted
         int last = items.Count - 1;
         items[s] = items[last];
         items[s].Slot = s;
+        transforms[s] = transforms[last];
+        transforms[last] = null!;
         items.RemoveAt(last);
         item.Slot = -1;
     }

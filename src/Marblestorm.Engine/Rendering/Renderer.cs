@@ -66,10 +66,24 @@ public abstract class Renderer : Behaviour, ISlotted
     private bool TryGetPose(float alpha, out Vector3 pos, out Quaternion rot)
     {
         if (poseSource is not null) return poseSource.TryGetRenderPose(out pos, out rot);
-        if (body is not null && body.IsAlive)
+        // Straight from the body's two step poses: thousands of balls are drawn per frame, and a normalised
+        // blend of two rotations one step apart is indistinguishable from a spherical one.
+        if (body is { body: { } pb } && !body.destroyed)
         {
-            pos = body.InterpolatedPosition(alpha);
-            rot = body.InterpolatedRotation(alpha);
+            if (pb.poseStep == pb.World.StepCount)
+            {
+                float a = alpha < 0f ? 0f : alpha > 1f ? 1f : alpha;
+                pos = Vector3.Lerp(pb.previousPosition, pb.currentPosition, a);
+                var q0 = pb.previousRotation;
+                var q1 = pb.currentRotation;
+                if (Quaternion.Dot(q0, q1) < 0f) q1 = -q1;
+                rot = Quaternion.Normalize(Quaternion.Lerp(q0, q1, a));
+            }
+            else
+            {
+                pos = pb.currentPosition;
+                rot = pb.currentRotation;
+            }
             return true;
         }
         pos = default;

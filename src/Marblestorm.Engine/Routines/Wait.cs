@@ -28,22 +28,27 @@ public static class Wait
     public static WaitUntil While(Func<bool> condition) => new(() => !condition());
 }
 
+/// <summary>Yield instruction: resume in the next fixed step, before the physics step.</summary>
 public sealed class WaitFixedStep { internal WaitFixedStep() { } }
 
+/// <summary>Yield instruction: resume at the end of this frame, after drawing.</summary>
 public sealed class WaitEndOfFrame { internal WaitEndOfFrame() { } }
 
+/// <summary>Yield instruction: resume once this many seconds of scaled game time have passed.</summary>
 public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds) => Duration = seconds;
     public float Duration { get; }
 }
 
+/// <summary>Yield instruction: resume once this many seconds of unscaled time have passed.</summary>
 public sealed class WaitRealtime
 {
     public WaitRealtime(float seconds) => Duration = seconds;
     public float Duration { get; }
 }
 
+/// <summary>Yield instruction: resume on the first frame the condition holds.</summary>
 public sealed class WaitUntil
 {
     public WaitUntil(Func<bool> condition) => Condition = condition;

@@ -22,20 +22,7 @@ public sealed class PreferenceStore
     public static PreferenceStore InMemory() => new(null);
 
     /// <summary>The store of the current engine loop; a loop without one gets an in-memory store.</summary>
-    public static PreferenceStore Current
-    {
-        get
-        {
-            var loop = EngineLoop.Current;
-            var store = loop.GetService<PreferenceStore>();
-            if (store is null)
-            {
-                store = InMemory();
-                loop.SetService(store);
-            }
-            return store;
-        }
-    }
+    public static PreferenceStore Current => Stores.OfCurrentLoop(InMemory);
 
     public string? FilePath => data.FilePath;
 

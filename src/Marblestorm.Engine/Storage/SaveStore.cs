@@ -27,20 +27,7 @@ public sealed class SaveStore
     public static SaveStore InMemory() => new(null);
 
     /// <summary>The store of the current engine loop; a loop without one gets an in-memory store.</summary>
-    public static SaveStore Current
-    {
-        get
-        {
-            var loop = EngineLoop.Current;
-            var store = loop.GetService<SaveStore>();
-            if (store is null)
-            {
-                store = InMemory();
-                loop.SetService(store);
-            }
-            return store;
-        }
-    }
+    public static SaveStore Current => Stores.OfCurrentLoop(InMemory);
 
     /// <summary>The file the store lives in, or null for an in-memory store.</summary>
     public string? FilePath => data.FilePath;

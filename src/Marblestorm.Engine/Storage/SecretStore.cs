@@ -22,20 +22,7 @@ public sealed class SecretStore
     public static SecretStore InMemory() => new(null);
 
     /// <summary>The store of the current engine loop; a loop without one gets an in-memory store.</summary>
-    public static SecretStore Current
-    {
-        get
-        {
-            var loop = EngineLoop.Current;
-            var store = loop.GetService<SecretStore>();
-            if (store is null)
-            {
-                store = InMemory();
-                loop.SetService(store);
-            }
-            return store;
-        }
-    }
+    public static SecretStore Current => Stores.OfCurrentLoop(InMemory);
 
     public string? FilePath => data.FilePath;
 

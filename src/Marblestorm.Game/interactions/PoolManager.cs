@@ -29,6 +29,9 @@ public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
     /// <summary>Every pool has been built.</summary>
     public bool Initialized => initialized;
 
+    /// <summary>Objects handed out since the pools were built (clones made), for statistics.</summary>
+    public int TakenCount { get; private set; }
+
     /// <summary>The names of the built pools, in registration order.</summary>
     public IReadOnlyList<string> PoolNames => poolNames;
 
@@ -89,8 +92,9 @@ public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
         return queue.Count == 0 ? null : TakeFrom(queue);
     }
 
-    private static IPoolableObject TakeFrom(Queue<IPoolableObject> queue)
+    private IPoolableObject TakeFrom(Queue<IPoolableObject> queue)
     {
+        TakenCount++;
         var obj = queue.Dequeue();
         obj.SceneObject.SetActive(true);
         obj.Activate();

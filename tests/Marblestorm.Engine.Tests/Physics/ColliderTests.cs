@@ -182,6 +182,60 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_convex_mesh_on_a_moving_body_rests_on_its_hull_and_a_concave_one_falls_back_to_the_hull_with_a_warning()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var convex = new SceneObject("Convex");
+        convex.Transform.Position = new Vector3(0, 2, 0);
+        var m = convex.AddComponent<MeshCollider>();
+        m.Vertices = QueryTests.Cube();
+        m.Convex = true;
+        convex.AddComponent<Rigidbody>();
+        var concave = new SceneObject("Concave");
+        // Built switched off, as templates are, so the body is kinematic when it wakes.
+        concave.SetActive(false);
+        concave.Transform.Position = new Vector3(3, 2, 0);
+        var c = concave.AddComponent<MeshCollider>();
+        c.Vertices = QueryTests.Cube();
+        c.Triangles = QueryTests.CubeTriangles;
+        var held = concave.AddComponent<Rigidbody>();
+        held.IsKinematic = true;
+        concave.SetActive(true);
+        s.Steps(5);
+        Assert.False(s.Log.Contains("is not convex"), "a kinematic body may carry the triangles");
+        held.IsKinematic = false;
+        s.Seconds(2f);
+        Assert.Equal(0.5f, convex.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f, concave.Transform.Position.Y, 0.02f);
+        Assert.True(s.Log.Contains("is not convex but its body moves"));
+    }
+
+    [Theory]
+    [InlineData(PhysicsMaterialCombine.Average, 0.4f)]
+    [InlineData(PhysicsMaterialCombine.Minimum, 0.2f)]
+    [InlineData(PhysicsMaterialCombine.Multiply, 0.12f)]
+    [InlineData(PhysicsMaterialCombine.Maximum, 0.6f)]
+    public void Friction_combines_as_the_materials_ask(PhysicsMaterialCombine mode, float mu)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        ground.Material = new PhysicsMaterial("Floor") { DynamicFriction = 0.6f };
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0, 0.5f, 0);
+        var box = crate.AddComponent<BoxCollider>();
+        box.Material = new PhysicsMaterial("Crate") { DynamicFriction = 0.2f, FrictionCombine = mode };
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.AngularDrag = 0;
+        s.Steps(5);
+        rb.Velocity = new Vector3(4, 0, 0);
+        s.Seconds(4f);
+        // A box sliding to rest travels v² / (2·μ·g).
+        float expected = 16f / (2f * mu * 9.81f);
+        Assert.Equal(expected, crate.Transform.Position.X, expected * 0.15f);
+    }
+
+    [Fact]
     public void Bounciness_combines_as_the_materials_ask()
     {
         using var s = new PhysicsScene();

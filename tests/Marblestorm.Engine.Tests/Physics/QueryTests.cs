@@ -106,6 +106,20 @@ public class QueryTests
         Assert.Single(Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
     }
 
+    [Fact]
+    public void Queries_see_moved_objects_after_SyncTransforms_without_a_step()
+    {
+        using var s = new PhysicsScene();
+        var box = new SceneObject("Box");
+        box.AddComponent<BoxCollider>();
+        s.Steps(1);
+        box.Transform.Position = new Vector3(0, 0, 10);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        Engine.Physics.SyncTransforms();
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, 10f));
+    }
+
     private static Collider MakeShape(string kind, Vector3 at)
     {
         var o = new SceneObject(kind);

@@ -159,17 +159,17 @@ internal static class FlowReader
             context.Error(node, "expected variables as a mapping: 'name: Kind' or 'name: {kind: Kind, value: V}'");
             return;
         }
-        foreach (var (keyNode, spec) in map.Children)
+        foreach (var (keyNode, entry) in map.Children)
         {
             var name = Text(keyNode, context, "a variable name");
             if (string.IsNullOrEmpty(name)) continue;
-            YamlNode kindNode = spec;
+            YamlNode kindNode = entry;
             YamlNode? valueNode = null;
-            if (spec is YamlMappingNode parts)
+            if (entry is YamlMappingNode parts)
             {
                 if (!parts.Children.TryGetValue(new YamlScalarNode("kind"), out var k))
                 {
-                    context.Error(spec, $"variable '{name}' needs 'kind:' (one of {string.Join(", ", Enum.GetNames<VariableKind>())})");
+                    context.Error(entry, $"variable '{name}' needs 'kind:' (one of {string.Join(", ", Enum.GetNames<VariableKind>())})");
                     continue;
                 }
                 kindNode = k;
