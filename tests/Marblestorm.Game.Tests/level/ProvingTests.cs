@@ -1,0 +1,89 @@
+using System.Numerics;
+using Marblestorm.Engine;
+using Marblestorm.Game.Tests.Core;
+
+namespace Marblestorm.Game.Tests.LevelFlow;
+
+/// <summary>The shipped Proving ground, loaded headless and played to its outcome with scripted pointer input.</summary>
+public sealed class ProvingTests
+{
+    private const float Step = TimeState.DefaultFixedDeltaTime;
+
+    private static void Frames(GameTestLoop t, int n)
+    {
+        for (int i = 0; i < n; i++) t.Loop.Step(Step);
+    }
+
+    // Press low on the screen, drag towards the direction (x to the right, y up the screen), release.
+    private static void Shoot(GameTestLoop t, Vector2 direction)
+    {
+        var input = t.Loop.Input;
+        var press = new Vector2(270, 250);
+        input.SetPointer(press);
+        input.SetButton(PointerButton.Left, true);
+        Frames(t, 1);
+        for (int i = 1; i <= 10; i++)
+        {
+            input.SetPointer(press + Vector2.Normalize(direction) * (22f * i));
+            Frames(t, 1);
+        }
+        input.SetButton(PointerButton.Left, false);
+        Frames(t, 90);
+    }
+
+    private static StateMachine Load(GameTestLoop t, string scene = "Proving")
+    {
+        Physics.MultiThreaded = false;
+        ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow(scene);
+        t.Loop.Input.SetPointer(new Vector2(270, 250));
+        Frames(t, 10);
+        return SceneObject.Find("Level")!.GetComponent<StateMachine>()!;
+    }
+
+    [Fact]
+    public void Three_shots_through_the_middle_fill_the_basket_and_win()
+    {
+        using var t = new GameTestLoop(seed: 3);
+        var level = Load(t);
+        for (int i = 0; i < 3; i++) Shoot(t, new Vector2(0.03f * (i - 1), 1));
+        for (int i = 0; i < 60 * 20 && level.ActiveStateName == "Playing"; i++) Frames(t, 1);
+        Assert.Equal("Won", level.ActiveStateName);
+        Assert.Contains("Level Succeed", t.Log.Messages());
+        Assert.DoesNotContain("Level Failed", t.Log.Messages());
+        Assert.True(SceneObject.Find("Level/Hud/Won") is { ActiveInHierarchy: true });
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+    }
+
+    [Fact]
+    public void Three_shots_into_the_hazards_lose_once_the_balls_are_spent()
+    {
+        using var t = new GameTestLoop(seed: 3);
+        var level = Load(t);
+        for (int i = 0; i < 3; i++) Shoot(t, new Vector2(0.55f, 1));
+        for (int i = 0; i < 60 * 20 && level.ActiveStateName == "Playing"; i++) Frames(t, 1);
+        Assert.Equal("Lost", level.ActiveStateName);
+        Assert.Contains("Level Failed", t.Log.Messages());
+        Assert.DoesNotContain("Level Succeed", t.Log.Messages());
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+    }
+
+    [Fact]
+    public void On_the_coin_table_the_shot_ball_sweeps_up_the_coins_in_its_path()
+    {
+        using var t = new GameTestLoop(seed: 3);
+        Load(t, "ProvingCoins");
+        int before = SceneObject.FindObjectsOfType<SceneObject>().Length;
+        var coins = SceneCoinCollector.InScene!;
+        int onTable = 0;
+        foreach (var o in SceneObject.FindObjectsOfType<Transform>()) if (o.SceneObject.CompareTag(T_ObjectCollector.CoinTag)) onTable++;
+        Shoot(t, new Vector2(0, 1));
+        int left = 0;
+        foreach (var o in SceneObject.FindObjectsOfType<Transform>()) if (o.SceneObject.CompareTag(T_ObjectCollector.CoinTag)) left++;
+        Assert.True(coins.TotalCollected > 0, "the shot ball collected coins");
+        Assert.Equal(onTable - coins.TotalCollected, left);
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+        _ = before;
+    }
+}
