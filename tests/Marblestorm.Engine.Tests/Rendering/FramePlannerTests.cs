@@ -93,3 +93,32 @@ public class FramePlannerTests
         Assert.True(Vector3.Distance(new Vector3(1, 2, -2.5f), Apply(model, new Vector3(0.5f, 0, 0))) < 1e-4f);
     }
 }
+
+/// <summary>The engine's screen conversions agree with where Raylib actually projects a point.</summary>
+public class RaylibProjectionTests
+{
+    [Theory]
+    [InlineData(false, 0f, 16.5f, -10f, 54f, 0f)]
+    [InlineData(false, 3f, 5f, -8f, 20f, -35f)]
+    [InlineData(true, 0f, 20f, 0f, 90f, 0f)]
+    public void World_to_screen_matches_raylib_for_the_drawn_camera(bool ortho, float x, float y, float z, float pitch, float yaw)
+    {
+        using var t = new TestLoop();
+        t.Loop.Input.ScreenSize = new Vector2(540, 960);
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.OrthographicSize = 8;
+        cam.FieldOfView = 50;
+        cam.Transform.Position = new Vector3(x, y, z);
+        cam.Transform.EulerAngles = new Vector3(pitch, yaw, 0);
+        var drawn = WorldRenderer.ToRaylib(cam);
+        foreach (var p in new[] { new Vector3(0, 0, 2), new Vector3(-4, 1, 6), new Vector3(3, 0.5f, -3) })
+        {
+            var engine = cam.WorldToScreenPoint(p);
+            var raylib = Raylib_cs.Raylib.GetWorldToScreenEx(new Vector3(p.X, p.Y, -p.Z), drawn, 540, 960);
+            // Raylib counts pixels from the top.
+            Assert.True(MathF.Abs(engine.X - raylib.X) < 0.5f && MathF.Abs(engine.Y - (960 - raylib.Y)) < 0.5f,
+                $"{p}: engine puts it at {engine}, Raylib at {raylib}");
+        }
+    }
+}
