@@ -146,7 +146,7 @@ public sealed partial class WorldRenderer : IDrawLayer
         }
     }
 
-    private static Camera3D ToRaylib(EngineCamera c)
+    internal static Camera3D ToRaylib(EngineCamera c)
     {
         var t = c.Transform;
         var pos = t.Position;

@@ -60,6 +60,9 @@ public sealed class Font : Asset
 
     private static Font? defaultFont;
     private static readonly object defaultGate = new();
+    // Every label asks for the font every frame: a font that is not there is looked for once per DefaultPath.
+    private static bool defaultMissing;
+    private static string? defaultMissingFor;
 
     /// <summary>Where the game's font is looked for: set by the host, else found under a "content/fonts" folder above the program.</summary>
     public static string? DefaultPath { get; set; }
@@ -72,8 +75,15 @@ public sealed class Font : Asset
             lock (defaultGate)
             {
                 if (defaultFont is not null) return defaultFont;
-                var path = DefaultPath ?? FindContentFile(Path.Combine("fonts", "Marblestorm.ttf"));
-                if (path is null || !File.Exists(path)) return null;
+                var asked = DefaultPath;
+                if (defaultMissing && asked == defaultMissingFor) return null;
+                var path = asked ?? FindContentFile(Path.Combine("fonts", "Marblestorm.ttf"));
+                if (path is null || !File.Exists(path))
+                {
+                    defaultMissing = true;
+                    defaultMissingFor = asked;
+                    return null;
+                }
                 return defaultFont = new Font(path);
             }
         }

@@ -222,9 +222,12 @@ public sealed partial class PhysicsWorld
             var t = pb.Transform;
             if (t.parent is null)
             {
-                t.SetLocalPositionAndRotation(p, r);
-                pb.syncedPosition = t.localPosition;
-                pb.syncedRotation = t.localRotation;
+                // Jitter keeps orientations normalised; write the fields without normalising again.
+                t.localPosition = p;
+                t.localRotation = r;
+                t.MarkChanged();
+                pb.syncedPosition = p;
+                pb.syncedRotation = r;
             }
             else
             {

@@ -211,6 +211,30 @@ public class ColliderTests
         Assert.True(s.Log.Contains("is not convex but its body moves"));
     }
 
+    [Theory]
+    [InlineData(PhysicsMaterialCombine.Average, 0.4f)]
+    [InlineData(PhysicsMaterialCombine.Minimum, 0.2f)]
+    [InlineData(PhysicsMaterialCombine.Multiply, 0.12f)]
+    [InlineData(PhysicsMaterialCombine.Maximum, 0.6f)]
+    public void Friction_combines_as_the_materials_ask(PhysicsMaterialCombine mode, float mu)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        ground.Material = new PhysicsMaterial("Floor") { DynamicFriction = 0.6f };
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0, 0.5f, 0);
+        var box = crate.AddComponent<BoxCollider>();
+        box.Material = new PhysicsMaterial("Crate") { DynamicFriction = 0.2f, FrictionCombine = mode };
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.AngularDrag = 0;
+        s.Steps(5);
+        rb.Velocity = new Vector3(4, 0, 0);
+        s.Seconds(4f);
+        // A box sliding to rest travels v² / (2·μ·g).
+        float expected = 16f / (2f * mu * 9.81f);
+        Assert.Equal(expected, crate.Transform.Position.X, expected * 0.15f);
+    }
+
     [Fact]
     public void Bounciness_combines_as_the_materials_ask()
     {

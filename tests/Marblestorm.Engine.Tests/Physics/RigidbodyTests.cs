@@ -82,6 +82,30 @@ public class RigidbodyTests
         Assert.Equal(expectedSpeed, ball.Velocity.X, 0.001f);
     }
 
+    [Theory]
+    [InlineData(false, ForceMode.Impulse, 2f, 20f)]      // solid ball: I = 0.4·m·r² = 0.1
+    [InlineData(true, ForceMode.Impulse, 2f, 20f)]       // a trigger on the body adds no inertia
+    [InlineData(false, ForceMode.VelocityChange, 2f, 2f)]
+    [InlineData(false, ForceMode.Force, 50f, 10f)]       // α = T / I over one step of 0.02 s
+    public void Torque_turns_the_body_through_its_inertia(bool withTrigger, ForceMode mode, float torque, float expected)
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball(new Vector3(0, 10, 0));
+        ball.UseGravity = false;
+        ball.AngularDrag = 0;
+        ball.MaxAngularVelocity = 1000;
+        if (withTrigger)
+        {
+            var t = ball.SceneObject.AddComponent<SphereCollider>();
+            t.IsTrigger = true;
+            t.Radius = 3f;
+        }
+        s.Steps(1);
+        ball.AddTorque(new Vector3(0, torque, 0), mode);
+        s.Steps(1);
+        Assert.Equal(expected, ball.AngularVelocity.Y, 0.01f);
+    }
+
     [Fact]
     public void Angular_velocity_is_capped_by_max_angular_velocity()
     {
