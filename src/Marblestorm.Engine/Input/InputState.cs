@@ -116,6 +116,9 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKey(Key key) => State.GetKey(key);
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+
+    /// <summary>The device's back key went down this frame (Escape on the desktop).</summary>
+    public static bool BackKeyDown => State.GetKeyDown(Key.Escape);
     public static float ScreenWidth => State.ScreenSize.X;
     public static float ScreenHeight => State.ScreenSize.Y;
 }

@@ -47,7 +47,7 @@ public static class VectorExtensions
     /// <paramref name="v"/> with each given component replaced, as <c>Vector3Extensions.With</c>. A plain call:
     /// as an extension it would clash with that one wherever this namespace is imported.
     /// </summary>
-    public static Vector3 With(Vector3 v, float? x = null, float? y = null, float? z = null) => new(x ?? v.X, y ?? v.Y, z ?? v.Z);
+    public static Vector3 With(Vector3 v, float? x = null, float? y = null, float? z = null) => Vector3Extensions.With(v, x, y, z);
 
     public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
     public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Animation;
 
+/// <summary>Animation clips: binding tracks to objects and sampling them over time.</summary>
 public class AnimationClipTests
 {
     private const float Dt = 0.125f;

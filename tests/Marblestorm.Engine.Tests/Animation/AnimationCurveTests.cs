@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Animation;
 
+/// <summary>Keyframed curves: key order, tangents and evaluation inside and outside the keys.</summary>
 public class AnimationCurveTests
 {
     [Theory]

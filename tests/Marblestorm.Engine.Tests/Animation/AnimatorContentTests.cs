@@ -16,6 +16,7 @@ public sealed class CountingBehaviour : StateBehaviour
     public override void OnStateExit(Animator animator, AnimatorStateInfo info) => Exits++;
 }
 
+/// <summary>Animator controllers and clips as authored in content.</summary>
 public class AnimatorContentTests
 {
     private const string Hop = """

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Animation;
 
+/// <summary>The animator: parameters, transitions, states and what they drive each frame.</summary>
 public class AnimatorTests
 {
     // Frames of 1/8 s keep every sum of times exact in binary floating point.

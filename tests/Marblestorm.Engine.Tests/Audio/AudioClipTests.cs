@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Audio;
 
+/// <summary>Audio clips: decoding wav and ogg files, and broken files named in the error.</summary>
 public class AudioClipTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("marblestorm-clip").FullName;

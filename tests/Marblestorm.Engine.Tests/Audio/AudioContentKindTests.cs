@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Audio;
 
+/// <summary>The audio kind of content: clips and mixers found in the content folder.</summary>
 public class AudioContentKindTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("marblestorm-audio-content").FullName;

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Audio;
 
+/// <summary>Mixers: groups, matching by name and exposed volumes.</summary>
 public class AudioMixerTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Audio;
 
+/// <summary>Audio sources: play, pause, one-shots, loops and what reaches the backend.</summary>
 public class AudioSourceTests
 {
     private static readonly AudioClip Second = AudioClip.Silent("Second", 1f, 8000);

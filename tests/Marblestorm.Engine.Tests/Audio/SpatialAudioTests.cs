@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Audio;
 
+/// <summary>Spatial sound: distance roll-off and pan from the listener.</summary>
 public class SpatialAudioTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Content;
 
+/// <summary>Binding YAML values and references onto fields of components and assets.</summary>
 public class ContentBinderTests
 {
     private const string EveryKindScene = """
@@ -246,11 +247,13 @@ public class ContentBinderTests
         Assert.Equal((3, "hi"), (target.count.Value, target.label.Value));
     }
 
+    /// <summary>A generic wrapper around one value, for binding generic types.</summary>
     public sealed class Wrapped<T>
     {
         public T? Value;
     }
 
+    /// <summary>Holds wrapped values of two type arguments.</summary>
     public sealed class WrappedHolder
     {
         public Wrapped<int> count = new();

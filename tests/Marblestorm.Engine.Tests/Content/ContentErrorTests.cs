@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Content;
 
+/// <summary>Content errors: every fault found, each with its file and line.</summary>
 public class ContentErrorTests
 {
     private static ContentFolder Minimal() => new(

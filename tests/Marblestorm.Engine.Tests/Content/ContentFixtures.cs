@@ -3,11 +3,14 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Content;
 
+/// <summary>An enum the binding tests read by name.</summary>
 public enum FixtureEase { Linear, InQuad, OutQuad }
 
+/// <summary>A flags enum the binding tests read as a list of names.</summary>
 [Flags]
 public enum FixtureMask { None = 0, Balls = 1, Walls = 2, Gates = 4 }
 
+/// <summary>An interface the fixtures hold in a field and as dictionary keys.</summary>
 public interface IFixturePoolable
 {
     string PoolName { get; }
@@ -19,12 +22,14 @@ public struct FixtureKey
     public float time, value, inTangent, outTangent;
 }
 
+/// <summary>A serializable class holding a list of keys.</summary>
 [Serializable]
 public sealed class FixtureCurve
 {
     public List<FixtureKey> keys = new();
 }
 
+/// <summary>A serializable record with a label and a count.</summary>
 [Serializable]
 public class FixtureRecord
 {
@@ -32,6 +37,7 @@ public class FixtureRecord
     public int count;
 }
 
+/// <summary>A derived record, for fields that hold a subclass.</summary>
 [Serializable]
 public sealed class FixtureSpecialRecord : FixtureRecord
 {
@@ -63,6 +69,7 @@ public sealed class FixtureStoredDictionary : Dictionary<int, string>, IStorageH
     }
 }
 
+/// <summary>An asset with plain, referenced and stored fields for the content tests.</summary>
 public sealed class FixtureAsset : Asset
 {
     public int SerializedData;
@@ -154,6 +161,7 @@ public sealed class WidgetKind : IContentKind
 {
     public string Folder => "widgets";
 
+    /// <summary>What the widget kind read from its folder.</summary>
     public sealed class Loaded
     {
         public readonly List<string> Names = new();

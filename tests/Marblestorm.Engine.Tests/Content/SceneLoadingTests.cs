@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Content;
 
+/// <summary>Loading scenes and content kinds from a content folder.</summary>
 public class SceneLoadingTests
 {
     private static ContentFolder Folder() => new(
@@ -98,5 +99,6 @@ public class SceneLoadingTests
         Assert.Contains(ContentDatabase.Kinds(), k => k is WidgetKind);
     }
 
+    /// <summary>An asset type with no fields.</summary>
     public sealed class OtherAsset : Asset;
 }

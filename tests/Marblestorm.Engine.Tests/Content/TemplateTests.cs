@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Content;
 
+/// <summary>Templates: instances with their overrides and their own objects.</summary>
 public class TemplateTests
 {
     // Gate holds a Ball (a nested template) and points at its own child by a path from the template's root.

@@ -3,8 +3,10 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Core;
 
+/// <summary>Copying objects: fields, deep copies and references remapped into the copy.</summary>
 public class InstantiateTests
 {
+    /// <summary>A serializable class field that is deep-copied with its object.</summary>
     [Serializable]
     public class Settings
     {
@@ -12,6 +14,7 @@ public class InstantiateTests
         public SceneObject? Target;
     }
 
+    /// <summary>A behaviour with references inside and outside its object, for copying tests.</summary>
     public sealed class Holder : Behaviour
     {
         public SceneObject? Inside;

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Core;
 
+/// <summary>Records each lifecycle hook it receives, labelled, into a shared list.</summary>
 public sealed class Recorder : Behaviour
 {
     public static List<string>? Events;
@@ -19,6 +20,7 @@ public sealed class Recorder : Behaviour
     protected override void OnDestroy() => Add("OnDestroy");
 }
 
+/// <summary>Component hooks: their order through a frame, activation and destruction.</summary>
 public class LifecycleTests
 {
     public static TheoryData<string, string[]> Cases => new()

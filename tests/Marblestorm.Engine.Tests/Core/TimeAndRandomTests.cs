@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Core;
 
+/// <summary>Game time, its scale and fixed steps, and the seeded random numbers.</summary>
 public class TimeAndRandomTests
 {
     private sealed class FixedCounter : Behaviour

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Interface;
 
+/// <summary>Pointer events through the event system: hover, press, click, drag and selection.</summary>
 public class EventSystemTests
 {
     private static readonly Vector2 P = new(500, 500);
@@ -188,6 +189,7 @@ public class EventSystemTests
     }
 }
 
+/// <summary>Hits limited by stencil masks and by the fill of images.</summary>
 public class MaskAndFillHitTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Interface;
 
+/// <summary>Text entry in input fields.</summary>
 public class InputFieldTests
 {
     private static readonly Vector2 P = new(500, 500);

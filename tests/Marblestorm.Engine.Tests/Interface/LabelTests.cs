@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Interface;
 
+/// <summary>Labels: line layout, wrapping, overflow and missing glyphs.</summary>
 public class LabelTests
 {
     /// <summary>Every character 10 units wide, lines 20 apart: widths in tests are character counts times ten.</summary>

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Interface;
 
+/// <summary>Layout groups placing their children.</summary>
 public class LayoutGroupTests
 {
     private static Rect[] Children(RectTransform parent) =>

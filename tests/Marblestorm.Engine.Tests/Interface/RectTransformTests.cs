@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Interface;
 
+/// <summary>Rectangle transforms: anchors, pivots and world rectangles.</summary>
 public class RectTransformTests
 {
     private static void Near(Vector2 expected, Vector2 actual, float tol = 1e-3f) =>
@@ -116,6 +117,7 @@ public class RectTransformTests
     }
 }
 
+/// <summary>Hits on turned and scaled interface rectangles.</summary>
 public class RotatedHitTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Interface;
 
+/// <summary>Sliders: clamped and rounded values, pressing and dragging the track, and their direction.</summary>
 public class SliderTests
 {
     // A 400-wide track centred at (500, 500): x from 300 to 700.

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Jobs;
 
+/// <summary>Transform jobs over many transforms on the job workers.</summary>
 public class TransformJobTests
 {
     private struct Lift : ITransformJob

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Routines;
 
+/// <summary>Routines and what they wait for.</summary>
 public class RoutineTests
 {
     private sealed class Host : Behaviour { }

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Splines;
 
+/// <summary>Splines: points along the curve, directions and arc lengths.</summary>
 public class SplineTests
 {
     private static Spline Make(bool closed, params Vector3[] points)

@@ -3,6 +3,7 @@ using Marblestorm.Engine.Tests.Content;
 
 namespace Marblestorm.Engine.Tests.StateMachines;
 
+/// <summary>State machine flows read from content, and their errors.</summary>
 public class FlowLoadingTests
 {
     // A door that opens on Space, counts its openings in a global, and closes again after a second.

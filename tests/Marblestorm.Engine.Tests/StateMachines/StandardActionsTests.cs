@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.StateMachines;
 
+/// <summary>The standard state machine actions.</summary>
 public class StandardActionsTests
 {
     private static StateFlow Two(StateAction first, string evt = "FINISHED")

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.StateMachines;
 
+/// <summary>State machines: states, events, transitions and actions through frames.</summary>
 public class StateMachineTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.StateMachines;
 
+/// <summary>State machine variables and the targets events are sent to.</summary>
 public class VariablesAndTargetsTests
 {
     /// <summary>Sends an event to a target on enter.</summary>
@@ -20,6 +21,7 @@ public class VariablesAndTargetsTests
         public override void OnEnter() { Destination.Value = Source.Value; Finish(); }
     }
 
+    /// <summary>A serializable entry holding a state machine variable.</summary>
     [Serializable]
     public sealed class Entry
     {

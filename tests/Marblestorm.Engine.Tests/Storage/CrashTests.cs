@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Storage;
 
+/// <summary>Stores surviving a process killed while it writes.</summary>
 public class CrashTests
 {
     private const int PayloadChars = 300_000;

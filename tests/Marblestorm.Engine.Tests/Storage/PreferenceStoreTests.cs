@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Storage;
 
+/// <summary>The device preference store.</summary>
 public class PreferenceStoreTests
 {
     public PreferenceStoreTests() => Log.ConsoleEnabled = false;

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Storage;
 
+/// <summary>The save store: typed values, batches and what reaches the disk.</summary>
 public class SaveStoreTests
 {
     public SaveStoreTests() => Log.ConsoleEnabled = false;

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Storage;
 
+/// <summary>The secret store: its own file, readable by the user alone.</summary>
 public class SecretStoreTests
 {
     public SecretStoreTests() => Log.ConsoleEnabled = false;

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Tweening;
 
+/// <summary>Easing functions at their ends and in between.</summary>
 public class EasingTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Tweening;
 
+/// <summary>Tween sequences: appended, joined and inserted tweens, callbacks and loops.</summary>
 public class SequenceTests
 {
     private const float Dt = 0.25f;

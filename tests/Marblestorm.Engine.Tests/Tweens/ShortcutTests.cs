@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Tweening;
 
+/// <summary>Tween shortcuts on transforms, graphics and values.</summary>
 public class ShortcutTests
 {
     private const float Dt = 0.25f;

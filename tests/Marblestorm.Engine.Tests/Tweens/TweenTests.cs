@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Tweening;
 
+/// <summary>Tweens: delays, loops, time modes, completion and killing.</summary>
 public class TweenTests
 {
     private const float Dt = 0.25f;

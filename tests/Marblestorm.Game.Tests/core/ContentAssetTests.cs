@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Core;
 
+/// <summary>The game's data assets as authored in content.</summary>
 public class ContentAssetTests
 {
     private static string Folder(params (string path, string text)[] files)

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Core;
 
+/// <summary>The game's core state machine actions: data, game events and their conversion.</summary>
 public class CoreActionTests
 {
     [Fact]

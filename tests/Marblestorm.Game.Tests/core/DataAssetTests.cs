@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Core;
 
+/// <summary>The game's data assets and their change notices.</summary>
 public class DataAssetTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Core;
 
+/// <summary>Game events: raising, listener order and registration.</summary>
 public class GameEventTests
 {
     private static GameEventListener Listener(GameEvent e, List<string> seen, string tag, int entries = 1)

@@ -1,5 +1,6 @@
 namespace Marblestorm.Game.Tests.Core;
 
+/// <summary>Stored dictionaries: load rules, order and the lists kept in step.</summary>
 public class SerializedDictionaryTests
 {
     private static SerializedDictionary<int, string> Stored(int[] keys, string[] values)

@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Core;
 
+/// <summary>A scene singleton that counts its initializations.</summary>
 public sealed class PoolManagerStub : SingletonBehaviour<PoolManagerStub>
 {
     public int Initialized;
@@ -13,6 +14,7 @@ public sealed class PoolManagerStub : SingletonBehaviour<PoolManagerStub>
     }
 }
 
+/// <summary>A component singleton that counts its awakenings.</summary>
 public sealed class PublisherStub : SingletonComponent<PublisherStub>
 {
     public int Awoken;
@@ -24,6 +26,7 @@ public sealed class PublisherStub : SingletonComponent<PublisherStub>
     }
 }
 
+/// <summary>Singletons: the first instance wins and later ones remove themselves.</summary>
 public class SingletonTests
 {
     [Fact]

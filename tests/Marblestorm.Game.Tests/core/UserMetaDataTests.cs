@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Core;
 
+/// <summary>The progress record handed to the publisher layer.</summary>
 public class UserMetaDataTests
 {
     private static LevelData Record(int level, int sceneIndex) => GameTestLoop.Asset<LevelData>("LevelData", d =>

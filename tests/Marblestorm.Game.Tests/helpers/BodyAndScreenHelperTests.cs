@@ -4,6 +4,7 @@ using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Helpers;
 
+/// <summary>Helpers over rigid bodies, cameras and pictures sized to the screen.</summary>
 public class BodyAndScreenHelperTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Helpers;
 
+/// <summary>Helpers over lists, arrays and maps.</summary>
 public class CollectionHelperTests
 {
     private sealed class CountingRandom : Random

@@ -4,8 +4,10 @@ using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Helpers;
 
+/// <summary>A marker interface for component searches by interface.</summary>
 public interface IProbeMark { }
 
+/// <summary>A component with fields and properties for the reflection helpers.</summary>
 public sealed class MarkA : Behaviour, IProbeMark
 {
     public int Number;
@@ -14,11 +16,13 @@ public sealed class MarkA : Behaviour, IProbeMark
     public string ThrowingProperty { get => "x"; set => throw new InvalidOperationException("no"); }
 }
 
+/// <summary>A second component type for the search helpers.</summary>
 public sealed class MarkB : Behaviour
 {
     public int Number;
 }
 
+/// <summary>Helpers over scene objects and their hierarchies.</summary>
 public class SceneHelperTests
 {
     private static SceneObject Tree()

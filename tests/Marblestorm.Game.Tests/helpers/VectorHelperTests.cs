@@ -5,6 +5,7 @@ using Orvo.Skarn.Core.Runtime.Extensions;
 
 namespace Marblestorm.Game.Tests.Helpers;
 
+/// <summary>The vector and float helpers.</summary>
 public class VectorHelperTests
 {
     private const float Pi = 3.1415927f;

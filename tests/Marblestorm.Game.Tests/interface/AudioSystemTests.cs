@@ -3,6 +3,7 @@ using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Interface;
 
+/// <summary>The audio system playing sounds for game events.</summary>
 public class AudioSystemTests
 {
     [Fact]

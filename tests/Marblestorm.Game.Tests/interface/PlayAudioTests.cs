@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Interface;
 
+/// <summary>The play-audio component choosing and playing its clips.</summary>
 public class PlayAudioTests
 {
     // Frames of 1/8 s keep every sum of times exact.

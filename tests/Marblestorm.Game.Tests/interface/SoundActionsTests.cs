@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Interface;
 
+/// <summary>The sound state machine actions.</summary>
 public class SoundActionsTests
 {
     private static StateMachine Run(SoundTestKit kit, params StateAction[] actions)

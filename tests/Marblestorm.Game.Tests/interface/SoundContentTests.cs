@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Interface;
 
+/// <summary>The game's sound set as authored in content.</summary>
 public class SoundContentTests
 {
     private static string ContentRoot()

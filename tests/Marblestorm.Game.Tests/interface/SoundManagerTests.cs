@@ -2,6 +2,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Game.Tests.Interface;
 
+/// <summary>The sound manager: music, effects, pitch walks and loops.</summary>
 public class SoundManagerTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Interface;
 
+/// <summary>Vibrations: kinds, the player's switch and the light-tap cooldown.</summary>
 public class VibrationTests
 {
     private static RecordingHaptics Recorder()
