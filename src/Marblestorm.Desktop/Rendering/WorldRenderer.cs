@@ -22,7 +22,8 @@ public sealed partial class WorldRenderer : IDrawLayer
     private readonly FramePlan plan = new();
     private readonly MeshCache meshes = new();
     private readonly List<EngineCamera> windowCameras = new();
-    private readonly Comparison<EngineCamera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    // Comparers, not comparisons: List.Sort wraps a comparison in a new object on every call.
+    private static readonly IComparer<EngineCamera> byDepth = Comparer<EngineCamera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
     private readonly LitShader lit, litInstanced;
     private readonly Stopwatch prepClock = new();
     private bool shadowsDrawnThisFrame;
