@@ -278,8 +278,9 @@ public sealed partial class PhysicsWorld : IDisposable
         RelativePose(pb, c, out var scale, out var offset, out var rotation);
         try
         {
-            c.TakeAuthoredSnapshot();
-            c.BuildShapes(scale, offset, rotation);
+            // Pooled objects come and go all the time: keep their shapes unless something about them changed.
+            bool changed = c.TakeAuthoredSnapshot();
+            if (changed || c.shapes.Count == 0 || !c.TryResize(scale, offset, rotation)) c.BuildShapes(scale, offset, rotation);
         }
         catch
         {
