@@ -75,6 +75,56 @@ public static class PhysicsBench
         // Every ball awake and resting on the floor, every contact reported every step: the layer's own
         // bookkeeping and callbacks, without the hash-set growth Jitter shows while islands merge and split.
         Compare("physics-resting", Layout(sizes[Math.Min(1, sizes.Length - 1)], seed: 7, resting: true), watchStays: true);
+        Pooling(sizes[Math.Min(1, sizes.Length - 1)]);
+    }
+
+    /// <summary>Pooled balls leave and re-enter play all the time: the cost of switching one off and on again.</summary>
+    private static void Pooling(int n)
+    {
+        using var loop = new EngineLoop(1);
+        var arena = Layout(n, seed: 7, resting: true);
+        var world = BuildEngine(arena, watchStays: false);
+        var balls = SceneObject.FindObjectsOfType<Rigidbody>();
+        const int perRound = 200, rounds = 200;
+        void Round(int r)
+        {
+            for (int i = 0; i < perRound; i++)
+            {
+                var o = balls[(r * perRound + i) % balls.Length].SceneObject;
+                o.SetActive(false);
+                o.SetActive(true);
+            }
+            world.Simulate(Step);
+        }
+        for (int r = 0; r < 20; r++) Round(r);
+        long a0 = GC.GetTotalAllocatedBytes(precise: true);
+        long t0 = Stopwatch.GetTimestamp();
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < perRound; i++)
+            {
+                var o = balls[(r * perRound + i) % balls.Length].SceneObject;
+                o.SetActive(false);
+                o.SetActive(true);
+            }
+        }
+        double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / (rounds * perRound);
+        long alloc = GC.GetTotalAllocatedBytes(precise: true) - a0;
+        world.Simulate(Step);
+        // The same through the physics layer alone, without the object life cycle around it.
+        var colliders = Array.ConvertAll(balls, b => b.GetComponent<SphereCollider>()!);
+        long b0 = GC.GetTotalAllocatedBytes(precise: true);
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < perRound; i++)
+            {
+                int k = (r * perRound + i) % balls.Length;
+                world.DisableCollider(colliders[k], destroying: false);
+                world.SuspendBody(balls[k].body!);
+                world.ResumeBody(balls[k].body!);
+                world.EnableCollider(colliders[k]);
+            }
+        long layerAlloc = GC.GetTotalAllocatedBytes(precise: true) - b0;
+        Console.WriteLine($"physics-pool bodies={n} off_on_us={us:0.00} alloc_bytes_per_off_on={alloc / (rounds * perRound)} layer_alloc_bytes_per_off_on={layerAlloc / (rounds * perRound)}");
     }
 
     private static void Compare(string name, Arena arena, bool watchStays)

@@ -13,6 +13,7 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["render"] = RenderBench.Run,
     ["interface"] = InterfaceBench.Run,
     ["storage"] = StorageBench.Run,
+    ["clones"] = ClonesBench.Run,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

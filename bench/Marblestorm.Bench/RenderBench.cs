@@ -50,7 +50,7 @@ public static class RenderBench
             t.Position += new Vector3(0, 0.001f, 0);
             planner.Build(world, cam, plan);
         }, warmup: 200, runs: 1000);
-        Console.WriteLine($"render balls={balls} cpu_ms={result.MedianMicroseconds / 1000.0:0.000} draw_calls={plan.Opaque.Count}");
-        Console.WriteLine($"render shadow_draw_calls={plan.Casters.Count} visible={plan.InstanceCount} culled={plan.Culled} alloc_bytes_per_frame={result.AllocatedBytesPerRun}");
+        // draw_calls counts the colour pass; the shadow pass adds one more call per batch of casters.
+        Console.WriteLine($"render balls={balls} cpu_ms={result.MedianMicroseconds / 1000.0:0.000} draw_calls={plan.Opaque.Count} shadow_draw_calls={plan.Casters.Count} visible={plan.InstanceCount} culled={plan.Culled} alloc_bytes_per_frame={result.AllocatedBytesPerRun}");
     }
 }

@@ -15,6 +15,12 @@ internal sealed class FramePlanner
     private readonly List<(Mesh, Material, bool)> dropKeys = new();
     private PlannedMesh[] items = new PlannedMesh[64];
 
+    private static readonly IComparer<TransparentDraw> BackToFront = Comparer<TransparentDraw>.Create(static (a, b) =>
+    {
+        int s = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        return s != 0 ? s : b.Distance.CompareTo(a.Distance);
+    });
+
     /// <summary>Used for renderers that have no material.</summary>
     public Material DefaultMaterial { get; } = new("Default") { Color = Color.FromBytes(230, 230, 230) };
 
@@ -69,11 +75,7 @@ internal sealed class FramePlanner
             lastOpaque.AddModel(it.Model);
         }
         // Farthest first, so nearer glass blends over farther glass; the sorting order overrides distance.
-        plan.Transparent.Sort(static (a, b) =>
-        {
-            int s = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            return s != 0 ? s : b.Distance.CompareTo(a.Distance);
-        });
+        plan.Transparent.Sort(BackToFront);
 
         var lines = world.lines.Items;
         for (int i = 0; i < lines.Count; i++)

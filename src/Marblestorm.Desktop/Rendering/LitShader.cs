@@ -31,7 +31,7 @@ internal sealed unsafe class LitShader : IDisposable
         flipV = Loc("flipV");
         uvTransform = Loc("uvTransform");
         // A failed compile leaves Raylib's default shader, which has none of our uniforms.
-        if (lightDir < 0) throw new InvalidOperationException("the lit shader did not compile (see the log for the GLSL error)");
+        if (lightDir < 0) throw new Hosting.HostException("the graphics driver could not compile the world shader (OpenGL 3.3 is needed; Raylib printed the GLSL error as a WARNING: SHADER line)");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;

@@ -91,7 +91,8 @@ public sealed partial class WorldRenderer
         for (int i = 0; i < casters.Count; i++)
         {
             var b = casters[i];
-            if (b.Count == 0 || !meshes.TryGet(b.Mesh, out var gpu)) continue;
+            var mesh = b.Mesh.Primitive == PrimitiveType.Sphere ? shadowSphere : b.Mesh;
+            if (b.Count == 0 || !meshes.TryGet(mesh, out var gpu)) continue;
             Raylib.DrawMeshInstanced(gpu, depthInstancedMaterial, b.Transforms, b.Count);
             Stats.ShadowDrawCalls++;
         }

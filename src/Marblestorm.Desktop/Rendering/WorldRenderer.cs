@@ -22,10 +22,17 @@ public sealed partial class WorldRenderer : IDrawLayer
     private readonly FramePlan plan = new();
     private readonly MeshCache meshes = new();
     private readonly List<EngineCamera> windowCameras = new();
-    private readonly Comparison<EngineCamera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    // Comparers, not comparisons: List.Sort wraps a comparison in a new object on every call.
+    private static readonly IComparer<EngineCamera> byDepth = Comparer<EngineCamera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
     private readonly LitShader lit, litInstanced;
     private readonly Stopwatch prepClock = new();
     private bool shadowsDrawnThisFrame;
+
+    // Cheaper stand-ins for the built-in sphere: in the shadow map nobody sees its facets, and in a crowd of
+    // thousands each ball covers a few pixels. Same size, so they cast and fill the same space.
+    private const int CrowdSize = 1000;
+    private readonly Engine.Mesh shadowSphere = Engine.Mesh.CreateSphere(0.5f, 12, 8, "Sphere (shadow)");
+    private readonly Engine.Mesh crowdSphere = Engine.Mesh.CreateSphere(0.5f, 16, 12, "Sphere (crowd)");
 
     public WorldRenderer(EngineLoop loop)
     {
@@ -187,7 +194,8 @@ public sealed partial class WorldRenderer : IDrawLayer
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Count == 0 || !meshes.TryGet(b.Mesh, out var gpu)) continue;
+            var mesh = b.Mesh.Primitive == PrimitiveType.Sphere && b.Count > CrowdSize ? crowdSphere : b.Mesh;
+            if (b.Count == 0 || !meshes.TryGet(mesh, out var gpu)) continue;
             litInstanced.SetMaterial(b.Material, b.ReceiveShadows ? shadowMode : 0, TextureId(b.Material));
             Raylib.DrawMeshInstanced(gpu, litInstanced.Material, b.Transforms, b.Count);
             Stats.DrawCalls++;

@@ -96,23 +96,22 @@ public sealed partial class Animator
     {
         if (!Bind())
         {
-            WarnOnce(0, $"Animator on '{SceneObject.Name}' has no controller; {call} ignored");
+            if (FirstWarning(0)) Log.Warning($"Animator on '{SceneObject.Name}' has no controller; {call} ignored");
             return -1;
         }
         if (compiled!.ParameterByHash.TryGetValue(hash, out int p)) return p;
-        WarnOnce(hash, $"Animator on '{SceneObject.Name}': parameter '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' does not exist");
+        if (FirstWarning(hash)) Log.Warning($"Animator on '{SceneObject.Name}': parameter '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' does not exist");
         return -1;
     }
 
-    private void Mismatch(int hash, string? name, string wanted, int p) =>
-        WarnOnce(hash ^ 0x5bd1e995, $"Animator on '{SceneObject.Name}': parameter '{name ?? compiled!.Parameters[p].name}' is a {compiled!.Parameters[p].type}, not a {wanted}");
-
-    // A missing parameter set every frame would flood the log; one line per animator and name says it.
-    private void WarnOnce(int key, string message)
+    private void Mismatch(int hash, string? name, string wanted, int p)
     {
-        warned ??= new HashSet<int>();
-        if (warned.Add(key)) Log.Warning(message);
+        if (FirstWarning(hash ^ 0x5bd1e995)) Log.Warning($"Animator on '{SceneObject.Name}': parameter '{name ?? compiled!.Parameters[p].name}' is a {compiled!.Parameters[p].type}, not a {wanted}");
     }
+
+    // A missing parameter set every frame would flood the log; one line per animator and name says it. Callers
+    // ask before formatting the line, so a call repeated every frame builds no message.
+    private bool FirstWarning(int key) => (warned ??= new HashSet<int>()).Add(key);
 
     private void ResetParameters()
     {

@@ -27,10 +27,10 @@ public sealed partial class Animator
 
     private void Play(int hash, float normalizedTime, string? name)
     {
-        if (!Bind()) { WarnOnce(0, $"Animator on '{SceneObject.Name}' has no controller; Play ignored"); return; }
+        if (!Bind()) { if (FirstWarning(0)) Log.Warning($"Animator on '{SceneObject.Name}' has no controller; Play ignored"); return; }
         if (!compiled!.StateByHash.TryGetValue(hash, out int target))
         {
-            WarnOnce(hash ^ 0x27d4eb2d, $"Animator on '{SceneObject.Name}': state '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' could not be found");
+            if (FirstWarning(hash ^ 0x27d4eb2d)) Log.Warning($"Animator on '{SceneObject.Name}': state '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' could not be found");
             return;
         }
         if (current >= 0) ExitState();

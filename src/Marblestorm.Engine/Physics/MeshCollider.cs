@@ -35,6 +35,11 @@ public sealed class MeshCollider : Collider
 
     private bool builtAsTriangles;
 
+    /// <summary>No vertices yet: the collider has no volume (code often fills them in just after adding it).</summary>
+    internal bool MissingMesh => vertices is null || vertices.Length == 0;
+
+    internal bool warnedMissing;
+
     internal override RigidBodyShape CreateCore(Vector3 scale)
     {
         var v = Vertices ?? throw new InvalidOperationException($"mesh collider on '{SceneObject.Name}' has no vertices");
@@ -52,6 +57,12 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation)
     {
+        if (MissingMesh)
+        {
+            shapes.Clear();
+            wrapped = false;
+            return;
+        }
         bool triangles = WantsTriangles;
         builtAsTriangles = triangles;
         if (!Convex && !triangles && !warnedDynamic)

@@ -88,7 +88,18 @@ public sealed partial class PhysicsWorld
                 pb.collidersDirty = false;
                 pb.syncedScale = scale;
                 var colliders = pb.Colliders;
-                for (int k = 0; k < colliders.Count; k++) SyncCollider(pb, colliders[k], scale);
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    try
+                    {
+                        SyncCollider(pb, colliders[k], scale);
+                    }
+                    catch (Exception e)
+                    {
+                        // One badly authored collider must not stop the step for everyone else.
+                        loop.Errors.Report(e, colliders[k], "physics sync");
+                    }
+                }
             }
             if (pb.massDirty) UpdateMass(pb);
         }
@@ -135,6 +146,11 @@ public sealed partial class PhysicsWorld
 
     private void SyncCollider(PhysicsBody pb, Collider c, Vector3 bodyScale)
     {
+        if (c is MeshCollider { MissingMesh: true, warnedMissing: false } mesh)
+        {
+            mesh.warnedMissing = true;
+            Log.Warning($"mesh collider on '{mesh.SceneObject.Name}' has no vertices; it takes no part in the simulation");
+        }
         int layer = c.SceneObject.Layer;
         if (layer != c.builtLayer || c.IsTrigger != c.builtTrigger)
         {

@@ -275,9 +275,22 @@ public sealed partial class PhysicsWorld : IDisposable
         c.builtTrigger = c.IsTrigger;
         if (c.builtTrigger) TriggerSeen();
         c.builtMaterial = c.Material;
-        c.TakeAuthoredSnapshot();
         RelativePose(pb, c, out var scale, out var offset, out var rotation);
-        c.BuildShapes(scale, offset, rotation);
+        try
+        {
+            // Pooled objects come and go all the time: keep their shapes unless something about them changed.
+            bool changed = c.TakeAuthoredSnapshot();
+            if (changed || c.shapes.Count == 0 || !c.TryResize(scale, offset, rotation)) c.BuildShapes(scale, offset, rotation);
+        }
+        catch
+        {
+            // A collider that cannot be built (a mesh without vertices) stays out of the world; the error is logged by the caller.
+            pb.Colliders.Remove(c);
+            c.shapes.Clear();
+            c.attached = false;
+            c.body = null;
+            throw;
+        }
         c.builtScale = scale;
         c.builtOffset = offset;
         c.builtPose = rotation;
@@ -373,7 +386,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (triggers == 0 || solid == 0)
         {
-            jb.SetMassInertia(rb.Mass);
+            jb.SetMassInertia(rb.SolverMass);
         }
         else
         {
@@ -389,8 +402,8 @@ public sealed partial class PhysicsWorld : IDisposable
                     volume += m;
                 }
             }
-            var scaled = JSymmetricMatrix.Multiply(sum, rb.Mass / volume);
-            jb.SetMassInertia(scaled, rb.Mass);
+            var scaled = JSymmetricMatrix.Multiply(sum, rb.SolverMass / volume);
+            jb.SetMassInertia(scaled, rb.SolverMass);
         }
         jb.SetActivationState(true);
     }

@@ -11,9 +11,9 @@ public sealed partial class Rigidbody
         if (Jb is not { } jb || IsKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: QueueAcceleration(force / Mass, Vector3.Zero); break;
+            case ForceMode.Force: QueueAcceleration(force / SolverMass, Vector3.Zero); break;
             case ForceMode.Acceleration: QueueAcceleration(force, Vector3.Zero); break;
-            case ForceMode.Impulse: jb.Velocity += PhysicsMath.ToJitter(force / Mass); break;
+            case ForceMode.Impulse: jb.Velocity += PhysicsMath.ToJitter(force / SolverMass); break;
             default: jb.Velocity += PhysicsMath.ToJitter(force); break;
         }
     }

@@ -54,7 +54,8 @@ public sealed partial class Rigidbody : Component
 
     // The values last handed to the solver.
     private float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedSleep = float.NaN, appliedStep = float.NaN;
-    private bool appliedKinematic, appliedGravity;
+    private bool appliedKinematic, appliedGravity, badMass;
+    private float rejectedMass;
     private CollisionDetectionMode appliedDetection = (CollisionDetectionMode)(-1);
     private RigidbodyConstraints appliedConstraints = (RigidbodyConstraints)(-1);
 
@@ -187,6 +188,9 @@ public sealed partial class Rigidbody : Component
     /// <summary>The kinematic flag changed since the last step (contacts with static bodies are about to go).</summary>
     internal bool KinematicChanged => appliedKinematic != IsKinematic && !float.IsNaN(appliedMass);
 
+    /// <summary>The mass the solver uses (the authored one unless that is not a positive number).</summary>
+    internal float SolverMass => float.IsNaN(appliedMass) ? 1f : appliedMass;
+
     /// <summary>Hands changed authored values to the solver; <paramref name="step"/> is the step about to run.</summary>
     internal void ApplySettings(PhysicsBody pb, float step, JVector fall)
     {
@@ -221,10 +225,21 @@ public sealed partial class Rigidbody : Component
             appliedGravity = useGravity;
             jb.AffectedByGravity = useGravity;
         }
-        if (appliedMass != Mass)
+        if (appliedMass != Mass && !(badMass && Mass == rejectedMass))
         {
-            if (!(Mass > 0f)) throw new InvalidOperationException($"rigid body mass on '{SceneObject.Name}' must be positive, not {Mass}");
-            appliedMass = Mass;
+            if (Mass > 0f && float.IsFinite(Mass))
+            {
+                appliedMass = Mass;
+                badMass = false;
+            }
+            else
+            {
+                // A bad authored mass must not stop the whole world; keep the last good one and say so once.
+                badMass = true;
+                rejectedMass = Mass;
+                Log.Error($"rigid body mass on '{SceneObject.Name}' must be a positive number, not {Mass}; using {(float.IsNaN(appliedMass) ? 1f : appliedMass)}");
+                if (float.IsNaN(appliedMass)) appliedMass = 1f;
+            }
             pb.massDirty = true;
         }
         if (appliedDrag != Drag || appliedAngularDrag != AngularDrag || appliedStep != step)

@@ -37,7 +37,11 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     [NonSerialized] private WaitSeconds? wait;
     [NonSerialized] private bool spawnable;
     [NonSerialized] private Action<object?>? gameEndedHandler;
-    [NonSerialized] private Func<IEnumerator>? coolDownFactory;
+    // The cool-down is kept as a due time rather than a routine, so that contacts in a crowd of balls
+    // allocate nothing; the ball is spawnable again from that time on, exactly as after a wait.
+    [NonSerialized] private bool coolingDown;
+    [NonSerialized] private float coolDownEnd;
+    [NonSerialized] private int coolDownFrame;
 
     [ThreadStatic] private static float lastSpawnedTime;
     [ThreadStatic] private static EngineLoop? lastSpawnedLoop;
@@ -64,7 +68,14 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     Transform IScaleSystemCallbackReciever.Transform => Transform;
 
     /// <summary>The ball may clone at its next qualifying contact.</summary>
-    public bool Spawnable => spawnable;
+    public bool Spawnable
+    {
+        get
+        {
+            EndCoolDownIfDue();
+            return spawnable;
+        }
+    }
 
     public Rigidbody? Rigidbody => rigidbody;
 
@@ -84,6 +95,7 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     protected override void OnDisable()
     {
         base.OnDisable();
+        coolingDown = false; // as a routine would, a pending cool-down ends with the component
         if (OnGameEndedEvent is not null && gameEndedHandler is not null) OnGameEndedEvent.RemoveInstantListener(gameEndedHandler);
     }
 
@@ -98,6 +110,7 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
 
     public override void OnContact(Collision collision)
     {
+        EndCoolDownIfDue();
         if (!spawnable) return;
         var pool = PoolManager.Instance;
         if (!RandomSpawn && (pool is null || !pool.HasObject(poolName)))
@@ -147,11 +160,19 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
         if (InfiniteSpawn) StartCoolDown();
     }
 
-    private void StartCoolDown() => StartRoutine((coolDownFactory ??= CoolDown)());
-
-    private IEnumerator CoolDown()
+    private void StartCoolDown()
     {
-        yield return wait ??= Wait.Seconds(SpawnCoolDown);
+        wait ??= Wait.Seconds(SpawnCoolDown);
+        coolingDown = true;
+        coolDownEnd = Time.GameTime + wait.Duration;
+        coolDownFrame = Time.FrameCount;
+    }
+
+    private void EndCoolDownIfDue()
+    {
+        // Like a wait, it ends at the earliest in the next frame, even with no cool-down at all.
+        if (!coolingDown || Time.FrameCount <= coolDownFrame || Time.GameTime < coolDownEnd) return;
+        coolingDown = false;
         spawnable = true;
     }
 
@@ -199,6 +220,7 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     {
         IsActiveFlag = true;
         spawnable = true;
+        coolingDown = false;
         Transform.LocalScale = Vector3.Zero;
         ObjectScaleSystem.Instance?.AssignScalor(this, initialScale);
     }

@@ -58,6 +58,7 @@ public class ControlPlayerNew : StateAction
     [NonSerialized] private int maxShoot;
     [NonSerialized] private SimpleJoystick? joystick;
     [NonSerialized] private Vector2 lastJoystickVector;
+    [NonSerialized] private int enteredFrame = -1;
 
     /// <summary>The current aim vector, in world units.</summary>
     public Vector3 Force => force;
@@ -68,6 +69,7 @@ public class ControlPlayerNew : StateAction
     public override void OnEnter()
     {
         buttonDown = false;
+        enteredFrame = Time.FrameCount;
         if (initialized) return;
         Initialize();
         BeginAim();
@@ -107,7 +109,8 @@ public class ControlPlayerNew : StateAction
         bool blocked = ShootingBlockedData is not null && ShootingBlockedData.Data;
         if (RemainingShots is not null && RemainingShots.Data > 0 && !blocked)
         {
-            if (Input.GetMouseButtonDown(0))
+            // The press that entered the state already began the first aim.
+            if (Input.GetMouseButtonDown(0) && !(Time.FrameCount == enteredFrame && buttonDown))
             {
                 BeginAim();
             }

@@ -3,6 +3,7 @@ using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Input;
 
+/// <summary>Pointer buttons and keys: down, held and up edges across frames, and taps shorter than a frame.</summary>
 public class InputTests
 {
     private sealed class Recorder : Behaviour

@@ -31,14 +31,16 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(1f, 0f)]
-    [InlineData(5f, 0f)]
-    [InlineData(0f, 2f)]
-    [InlineData(10f, 10f)]
-    public void Drag_scales_velocity_by_one_over_one_plus_drag_times_step_each_step(float drag, float angularDrag)
+    [InlineData(0f, 0f, 1)]
+    [InlineData(1f, 0f, 1)]
+    [InlineData(5f, 0f, 1)]
+    [InlineData(0f, 2f, 1)]
+    [InlineData(10f, 10f, 1)]
+    [InlineData(5f, 2f, 4)]
+    public void Drag_scales_velocity_by_one_over_one_plus_drag_times_step_each_step(float drag, float angularDrag, int substeps)
     {
         using var s = new PhysicsScene();
+        Engine.Physics.SubstepCount = substeps;
         var ball = s.Ball(new Vector3(0, 10, 0));
         ball.UseGravity = false;
         ball.Drag = drag;

@@ -53,6 +53,27 @@ public class WorldTests
     }
 
     [Fact]
+    public void Bad_authored_values_are_logged_and_the_rest_of_the_world_goes_on()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var heavy = s.Ball(new Vector3(0, 2, 0), name: "Massless");
+        heavy.Mass = -3f;
+        var capsule = new SceneObject("Capsule");
+        capsule.AddComponent<CapsuleCollider>().Direction = 7;
+        capsule.AddComponent<Rigidbody>();
+        var mesh = new SceneObject("Empty mesh");
+        mesh.AddComponent<MeshCollider>();
+        var fine = s.Ball(new Vector3(5, 2, 0), name: "Fine");
+        s.Seconds(2f);
+        Assert.Equal(0.5f, fine.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f, heavy.Transform.Position.Y, 0.02f);
+        Assert.True(s.Log.Contains("rigid body mass on 'Massless' must be a positive number, not -3; using 1"));
+        Assert.True(s.Log.Contains("capsule direction must be 0, 1 or 2, not 7"));
+        Assert.True(s.Log.Contains("mesh collider on 'Empty mesh' has no vertices; it takes no part in the simulation"));
+    }
+
+    [Fact]
     public void Disposing_the_loop_releases_the_world_without_errors()
     {
         var test = new TestLoop();

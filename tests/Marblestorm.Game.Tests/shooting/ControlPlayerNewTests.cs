@@ -22,6 +22,22 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
+    public void EveryAimBeginsWithTheAimSound()
+    {
+        using var f = new AimFixture();
+        var backend = new RecordingAudioBackend();
+        f.Test.Loop.SetService<IAudioBackend>(backend);
+        var sounds = new SceneObject("Sounds").AddComponent<SoundManager>();
+        sounds.audioMixer = new AudioMixer("Mixer", new AudioMixerGroup("Master"));
+        sounds.sounds.Add(new SoundInfo { type = SoundType.GameAim, clip = AudioClip.Silent("Aim", 0.2f, 8000) });
+        f.Test.Frame();
+        f.Enter(new Vector2(270, 300));
+        f.Release();
+        f.Press(new Vector2(200, 300));
+        Assert.Equal(2, backend.Voices.Count(v => v.Clip.Name == "Aim"));
+    }
+
+    [Fact]
     public void MissionDecidesTheShots()
     {
         using var f = new AimFixture();
