@@ -48,7 +48,8 @@ public sealed partial class WorldRenderer
         {
             outlined.Clear();
             marks[i].CollectRenderers(outlined);
-            var colour = marks[i].OutlineColor ?? effect.OutlineColor;
+            var own = marks[i].OutlineColor;
+            var colour = own.A > 0f ? own : effect.OutlineColor;
             for (int j = 0; j < outlined.Count; j++)
             {
                 if (outlined[j] is not MeshRenderer { Mesh: { } mesh } r || !r.IsActiveAndEnabled || !camera.Sees(r.SceneObject)) continue;

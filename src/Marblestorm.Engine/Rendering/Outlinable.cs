@@ -10,8 +10,8 @@ public sealed class Outlinable : Behaviour, ISlotted
 
     public List<Renderer> Renderers = new();
 
-    /// <summary>Overrides the effect's colour for this object when set.</summary>
-    public Color? OutlineColor;
+    /// <summary>This object's outline colour; fully transparent (the default) means the effect's colour.</summary>
+    public Color OutlineColor = Color.Clear;
 
     /// <summary>Makes <paramref name="renderer"/> the first outlined renderer.</summary>
     public void SetFirstTarget(Renderer renderer)
