@@ -50,9 +50,11 @@ public sealed class ProvingTests
     {
         using var t = new GameTestLoop(seed: 3);
         var level = Load(t, infiniteBalls: true);
-        // Right of the front gate, left of it, then through it: the clones spread over the whole middle lane.
-        foreach (float x in new[] { 0.25f, -0.25f, 0.05f }) Shoot(t, new Vector2(x, 1));
-        for (int i = 0; i < 60 * 40 && level.ActiveStateName == "Playing"; i++) Frames(t, 1);
+        // Right of the front gate, left of it, then through it, again and again until the basket is full: the
+        // clones spread over the whole middle lane.
+        float[] aims = [0.25f, -0.25f, 0.05f];
+        for (int shot = 0; shot < 12 && level.ActiveStateName == "Playing"; shot++) Shoot(t, new Vector2(aims[shot % 3], 1));
+        for (int i = 0; i < 60 * 20 && level.ActiveStateName == "Playing"; i++) Frames(t, 1);
         var goal = level.GetComponent<EC_EventCount>()!;
         var sun = level.GetComponent<EC_Trigger>()!;
         Assert.True(level.ActiveStateName == "Won", $"{goal.current} in the basket, collector {sun.Completed}, swallowed {level.GetComponent<FC_EventCount>()!.current}");
