@@ -10,6 +10,8 @@ public sealed class PlayerCollisionHandlerTests
     [InlineData(CollisionType.Bigger, true, typeof(CollisionBigger))]
     [InlineData(CollisionType.Smaller, true, typeof(CollisionSmaller))]
     [InlineData(CollisionType.PingPong, true, typeof(CollisionScalePingPong))]
+    [InlineData(CollisionType.Fire, true, typeof(CollisionExplode))]
+    [InlineData(CollisionType.BlackHole, true, typeof(CollisionBlackHole))]
     [InlineData(CollisionType.Reset, false, typeof(CollisionBigger))] // the stored class stays
     public void SetTypeSelectsTheClassAndTheMaterial(CollisionType type, bool typed, Type expected)
     {
