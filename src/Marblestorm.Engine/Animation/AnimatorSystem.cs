@@ -10,17 +10,11 @@ internal sealed class AnimatorSystem
 
     private AnimatorSystem(EngineLoop loop) => this.loop = loop;
 
-    public static AnimatorSystem For(EngineLoop loop)
+    public static AnimatorSystem For(EngineLoop loop) => loop.GetOrAddService(static l =>
     {
-        var s = loop.GetService<AnimatorSystem>();
-        if (s is null)
-        {
-            s = new AnimatorSystem(loop);
-            loop.SetService(s);
-            MotionPhase.Ensure(loop);
-        }
-        return s;
-    }
+        MotionPhase.Ensure(l);
+        return new AnimatorSystem(l);
+    });
 
     public int Count => count - holes;
 

@@ -25,16 +25,7 @@ public sealed class AudioWorld
     }
 
     /// <summary>The loop's audio world, made on first use.</summary>
-    public static AudioWorld For(EngineLoop loop)
-    {
-        var w = loop.GetService<AudioWorld>();
-        if (w is null)
-        {
-            w = new AudioWorld(loop);
-            loop.SetService(w);
-        }
-        return w;
-    }
+    public static AudioWorld For(EngineLoop loop) => loop.GetOrAddService(static l => new AudioWorld(l));
 
     /// <summary>The backend in use (the loop's service, looked up until one is set).</summary>
     public IAudioBackend? Backend => backend ??= loop.GetService<IAudioBackend>();

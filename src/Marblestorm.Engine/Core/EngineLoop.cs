@@ -74,6 +74,15 @@ public sealed partial class EngineLoop : IDisposable
 
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The service of type <typeparamref name="T"/>; on first use made by <paramref name="create"/> and registered.</summary>
+    public T GetOrAddService<T>(Func<EngineLoop, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        services[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Registers a callback at a point of every frame (in registration order within the phase).</summary>
     public void AddSystem(FramePhase phase, Action callback) => systems[(int)phase].Add(callback);
 

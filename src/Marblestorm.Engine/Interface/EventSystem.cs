@@ -34,9 +34,7 @@ public sealed partial class EventSystem : Behaviour
 
     protected override void OnEnable()
     {
-        var loop = EngineLoop.Current;
-        var h = loop.GetService<Holder>();
-        if (h is null) { h = new Holder(); loop.SetService(h); }
+        var h = EngineLoop.Current.GetOrAddService(static _ => new Holder());
         h.Systems.Remove(this);
         h.Systems.Add(this);
     }

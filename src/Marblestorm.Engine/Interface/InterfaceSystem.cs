@@ -51,12 +51,7 @@ public sealed class InterfaceSystem
     }
 
     /// <summary>The interface of a loop, made on first use.</summary>
-    public static InterfaceSystem For(EngineLoop loop)
-    {
-        var s = loop.GetService<InterfaceSystem>();
-        if (s is null) { s = new InterfaceSystem(loop); loop.SetService(s); }
-        return s;
-    }
+    public static InterfaceSystem For(EngineLoop loop) => loop.GetOrAddService(static l => new InterfaceSystem(l));
 
     public static InterfaceSystem Current => For(EngineLoop.Current);
 

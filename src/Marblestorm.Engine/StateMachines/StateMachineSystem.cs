@@ -14,16 +14,7 @@ internal sealed class StateMachineSystem
 
     public event Action<StateMachine, string?, string, string?>? Transitioned;
 
-    public static StateMachineSystem Of(EngineLoop loop)
-    {
-        var system = loop.GetService<StateMachineSystem>();
-        if (system is null)
-        {
-            system = new StateMachineSystem(loop);
-            loop.SetService(system);
-        }
-        return system;
-    }
+    public static StateMachineSystem Of(EngineLoop loop) => loop.GetOrAddService(static l => new StateMachineSystem(l));
 
     public int Count => machines.Count - holes;
 

@@ -22,7 +22,7 @@ public sealed class PreferenceStore
     public static PreferenceStore InMemory() => new(null);
 
     /// <summary>The store of the current engine loop; a loop without one gets an in-memory store.</summary>
-    public static PreferenceStore Current => Stores.OfCurrentLoop(InMemory);
+    public static PreferenceStore Current => EngineLoop.Current.GetOrAddService(static _ => InMemory());
 
     public string? FilePath => data.FilePath;
 

@@ -27,7 +27,7 @@ public sealed class SaveStore
     public static SaveStore InMemory() => new(null);
 
     /// <summary>The store of the current engine loop; a loop without one gets an in-memory store.</summary>
-    public static SaveStore Current => Stores.OfCurrentLoop(InMemory);
+    public static SaveStore Current => EngineLoop.Current.GetOrAddService(static _ => InMemory());
 
     /// <summary>The file the store lives in, or null for an in-memory store.</summary>
     public string? FilePath => data.FilePath;

@@ -22,7 +22,7 @@ public sealed class SecretStore
     public static SecretStore InMemory() => new(null);
 
     /// <summary>The store of the current engine loop; a loop without one gets an in-memory store.</summary>
-    public static SecretStore Current => Stores.OfCurrentLoop(InMemory);
+    public static SecretStore Current => EngineLoop.Current.GetOrAddService(static _ => InMemory());
 
     public string? FilePath => data.FilePath;
 

@@ -21,17 +21,4 @@ public static class Stores
             prefs.Save();
         };
     }
-
-    /// <summary>The current loop's store of type <typeparamref name="T"/>; one made by <paramref name="inMemory"/> on first use when the host attached none.</summary>
-    internal static T OfCurrentLoop<T>(Func<T> inMemory) where T : class
-    {
-        var loop = EngineLoop.Current;
-        var store = loop.GetService<T>();
-        if (store is null)
-        {
-            store = inMemory();
-            loop.SetService(store);
-        }
-        return store;
-    }
 }

@@ -21,18 +21,13 @@ internal sealed class TweenRunner
         lists = new[] { pending, frame, fixedStep };
     }
 
-    public static TweenRunner For(EngineLoop loop)
+    public static TweenRunner For(EngineLoop loop) => loop.GetOrAddService(static l =>
     {
-        var r = loop.GetService<TweenRunner>();
-        if (r is null)
-        {
-            r = new TweenRunner(loop);
-            loop.SetService(r);
-            MotionPhase.Ensure(loop);
-            loop.AddSystem(FramePhase.Physics, r.TickFixed);
-        }
+        var r = new TweenRunner(l);
+        MotionPhase.Ensure(l);
+        l.AddSystem(FramePhase.Physics, r.TickFixed);
         return r;
-    }
+    });
 
     /// <summary>Tweens alive at top level (sequence children count with their sequence).</summary>
     public int ActiveCount

@@ -24,14 +24,7 @@ public static class VibrationController
         get
         {
             var loop = EngineLoop.CurrentOrNull;
-            if (loop is null) return detached;
-            var s = loop.GetService<State>();
-            if (s is null)
-            {
-                s = new State();
-                loop.SetService(s);
-            }
-            return s;
+            return loop is null ? detached : loop.GetOrAddService(static _ => new State());
         }
     }
 
