@@ -38,7 +38,7 @@ internal sealed class PhysicsBody
     /// <summary>Colliders on other transforms than the body's: their relative pose is checked every step.</summary>
     public int offsetColliders;
     public float maxAngularVelocity = 7f;
-    public bool kinematic;
+    public bool kinematic, trackedKinematic;
     /// <summary>The body transform's world scale the colliders on it were sized for.</summary>
     public Vector3 syncedScale;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Marblestorm.Engine;
 
@@ -62,8 +64,70 @@ public sealed partial class PhysicsWorld
         overlaps[i] = new TriggerOverlap { A = a, B = b, Key = ((ulong)(uint)a.id << 32) | (uint)b.id };
     }
 
+    private readonly List<PhysicsBody> kinematicBodies = new();
+
+    /// <summary>A body became kinematic: Jitter does not test it against static colliders, so triggers are looked up here.</summary>
+    internal void TrackKinematic(PhysicsBody pb)
+    {
+        if (pb.trackedKinematic) return;
+        pb.trackedKinematic = true;
+        kinematicBodies.Add(pb);
+    }
+
+    /// <summary>
+    /// Overlaps of moving kinematic bodies with static or kinematic partners where one side is a trigger (a piston
+    /// through a zone, a moving zone over a wall), which Jitter's own detection skips as neither body is dynamic.
+    /// </summary>
+    private void AddKinematicOverlaps()
+    {
+        if (!ReferenceEquals(world.NarrowPhaseFilter, triggerFilter)) return;
+        for (int i = kinematicBodies.Count - 1; i >= 0; i--)
+        {
+            var pb = kinematicBodies[i];
+            if (pb.index < 0 || !pb.kinematic)
+            {
+                pb.trackedKinematic = false;
+                kinematicBodies[i] = kinematicBodies[^1];
+                kinematicBodies.RemoveAt(kinematicBodies.Count - 1);
+                continue;
+            }
+            if (!pb.inSimulation || !pb.Body.IsActive) continue;
+            var colliders = pb.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                for (int m = 0; m < c.shapes.Count; m++) OverlapStill(c, c.shapes[m], pb);
+            }
+        }
+    }
+
+    private void OverlapStill(Collider c, RigidBodyShape shape, PhysicsBody pb)
+    {
+        candidates.Clear();
+        var box = shape.WorldBoundingBox;
+        world.DynamicTree.Query(candidates, box);
+        var ori = pb.Body.Orientation;
+        var pos = pb.Body.Position;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not IColliderShape owned || candidates[i] is not RigidBodyShape other) continue;
+            var oc = owned.Collider;
+            if (ReferenceEquals(oc.body, pb) || oc.body is not { } ob) continue;
+            // Dynamic partners are Jitter's to test; here only pairs where neither side moves by itself.
+            if (!ob.IsStatic && !ob.kinematic) continue;
+            if (!(c.builtTrigger || oc.builtTrigger)) continue;
+            if ((collisionMatrix[c.builtLayer] & (1u << oc.builtLayer)) == 0) continue;
+            if (other.RigidBody is not { } jb) continue;
+            var oo = jb.Orientation;
+            var op = jb.Position;
+            if (NarrowPhase.Overlap(shape, other, ori, oo, pos, op)) RecordOverlap(c, oc);
+        }
+        candidates.Clear();
+    }
+
     private void CollectTriggerEvents()
     {
+        AddKinematicOverlaps();
         if (overlapOverflow != 0)
         {
             // Some overlaps were not recorded; judge none this step rather than report false exits.

@@ -197,6 +197,7 @@ public sealed partial class Rigidbody : Component
         var jb = pb.Body;
         pb.maxAngularVelocity = MathF.Max(maxAngularVelocity, 0f);
         pb.kinematic = isKinematic;
+        if (isKinematic) pb.World.TrackKinematic(pb);
         if (appliedKinematic != isKinematic || float.IsNaN(appliedMass))
         {
             appliedKinematic = isKinematic;

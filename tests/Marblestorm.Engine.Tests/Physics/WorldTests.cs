@@ -125,14 +125,34 @@ public class WorldTests
         s.Steps(1);
         rb.Position = new Vector3(0.3f, 0.5f, 0);
         s.Steps(5);
-        Assert.Equal("TriggerEnter Ball", log.Lines[0]);
-        int before = log.Lines.Count;
+        Assert.Contains("TriggerEnter Ball", log.Lines);
+        // A kinematic body is tested against static colliders too: the zone also overlaps the ground.
+        Assert.Contains("TriggerEnter Ground", log.Lines);
         s.Seconds(3f);
-        Assert.DoesNotContain(log.Lines, l => l.StartsWith("TriggerExit"));
+        Assert.DoesNotContain("TriggerExit Ball", log.Lines);
         rb.Position = new Vector3(10, 0.5f, 0);
         s.Steps(3);
-        Assert.Equal("TriggerExit Ball", log.Lines[^1]);
-        Assert.True(log.Lines.Count > before);
+        Assert.Equal(1, log.Count("TriggerExit Ball"));
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_through_a_static_trigger_enters_and_exits_it()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Trigger(new Vector3(5, 0, 0), 1f);
+        zone.SceneObject.Tag = "Trigger";
+        var log = zone.SceneObject.AddComponent<CallbackRecorder>();
+        var mover = new SceneObject("Mover");
+        mover.AddComponent<BoxCollider>();
+        var rb = mover.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        for (int i = 0; i < 60; i++)
+        {
+            rb.MovePosition(new Vector3(i * 0.2f, 0, 0));
+            s.Steps(1);
+        }
+        Assert.Equal("TriggerEnter Mover", log.Lines[0]);
+        Assert.Equal("TriggerExit Mover", log.Lines[^1]);
     }
 
     [Fact]
