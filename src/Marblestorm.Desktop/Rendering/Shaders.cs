@@ -128,9 +128,9 @@ internal static class Shaders
                 vec3 ambient = mix(amb * 0.55, amb * 1.15, n.y * 0.5 + 0.5);
                 vec3 sun = toLinear(lightColor);
                 float specPower = exp2(3.0 + 7.0 * smoothness);
-                float spec = pow(max(dot(n, h), 0.0), specPower) * smoothness * 0.8 * step(0.0001, ndl) * (1.0 - shadow * shadowStrength);
+                float highlight = pow(max(dot(n, h), 0.0), specPower) * smoothness * 0.8 * step(0.0001, ndl) * (1.0 - shadow * shadowStrength);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.35;
-                c = albedo * (ambient + sun * direct) + sun * spec + amb * rim * (0.4 + smoothness);
+                c = albedo * (ambient + sun * direct) + sun * highlight + amb * rim * (0.4 + smoothness);
             }
             c += toLinear(emission);
             float d = length(viewPos - fragPos);

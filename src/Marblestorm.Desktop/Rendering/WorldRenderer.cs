@@ -57,6 +57,8 @@ public sealed partial class WorldRenderer : IDrawLayer
     {
         Stats.Reset();
         var world = RenderWorld.Of(loop);
+        var quality = QualitySettings.Of(loop);
+        ApplyFrameRate(quality);
         shadowsDrawnThisFrame = false;
 
         // Cameras that draw into textures go first, so the interface can show them this frame.
@@ -72,6 +74,24 @@ public sealed partial class WorldRenderer : IDrawLayer
         windowCameras.Sort(byDepth);
         for (int i = 0; i < windowCameras.Count; i++) DrawCameraWithStack(world, windowCameras[i]);
         if (windowCameras.Count > 0) DrawVignette(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private int appliedFrameRate = 60, appliedVSync = 1;
+
+    /// <summary>The window opens at 60 frames per second with vsync; the game may ask for less on weak machines.</summary>
+    private void ApplyFrameRate(QualityState quality)
+    {
+        if (quality.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = quality.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+        if (quality.VSyncCount != appliedVSync)
+        {
+            appliedVSync = quality.VSyncCount;
+            if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     private static bool IsStacked(EngineCamera c, IReadOnlyList<EngineCamera> all)
@@ -104,8 +124,9 @@ public sealed partial class WorldRenderer : IDrawLayer
         Stats.Culled += plan.Culled;
 
         var light = world.SunLight;
+        var shadowQuality = QualitySettings.Of(loop).Shadows;
         // One shadow map per frame, for the first window camera that needs it.
-        bool shadows = light is not null && light.Shadows != LightShadows.None && plan.HasCasters && target is null && !shadowsDrawnThisFrame;
+        bool shadows = light is not null && light.Shadows != LightShadows.None && shadowQuality != ShadowQuality.Disable && plan.HasCasters && target is null && !shadowsDrawnThisFrame;
         if (shadows) { DrawShadowMap(light!); shadowsDrawnThisFrame = true; }
         var outline = target is null ? camera.GetComponent<OutlineEffect>() : null;
         bool outlined = outline is not null && outline.IsActiveAndEnabled && outline.EffectiveWidth > 0 && world.Outlinables.Count > 0;
@@ -117,8 +138,9 @@ public sealed partial class WorldRenderer : IDrawLayer
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(cam3d);
         SetSceneUniforms(camera, light, shadows);
-        DrawOpaque(shadows && light!.Shadows == LightShadows.Soft ? 2 : shadows ? 1 : 0);
-        DrawTransparent(shadows ? (light!.Shadows == LightShadows.Soft ? 2 : 1) : 0);
+        int shadowMode = !shadows ? 0 : light!.Shadows == LightShadows.Soft && shadowQuality == ShadowQuality.All ? 2 : 1;
+        DrawOpaque(shadowMode);
+        DrawTransparent(shadowMode);
         DrawEffects(camera);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);

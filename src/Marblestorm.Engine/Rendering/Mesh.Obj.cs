@@ -68,9 +68,9 @@ public sealed partial class Mesh
         if (anyMissingNormal) mesh.RecalculateNormals();
         return mesh;
 
-        int Corner(string spec)
+        int Corner(string corner)
         {
-            var f = spec.Split('/');
+            var f = corner.Split('/');
             int vi = Resolve(f[0], vs.Count, "position");
             int ti = f.Length > 1 && f[1].Length > 0 ? Resolve(f[1], vts.Count, "texture coordinate") : -1;
             int ni = f.Length > 2 && f[2].Length > 0 ? Resolve(f[2], vns.Count, "normal") : -1;
