@@ -15,7 +15,11 @@ internal sealed class PhysicsBody
         Body = body;
         Transform = transform;
         Component = component;
+        Handle = body.Handle;
     }
+
+    /// <summary>The body's simulation data, reached without going through the RigidBody object.</summary>
+    public readonly Jitter2.Unmanaged.JHandle<RigidBodyData> Handle;
 
     public readonly PhysicsWorld World;
     public readonly RigidBody Body;

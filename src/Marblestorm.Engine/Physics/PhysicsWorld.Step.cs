@@ -228,13 +228,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Moved bodies write their poses to their transforms; the previous pose is kept for drawing between steps.</summary>
     private void WriteBack()
     {
-        var active = world.RigidBodies.Active;
-        for (int i = 0; i < active.Length; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (active[i].Tag is not PhysicsBody { IsStatic: false } pb) continue;
-            var jb = pb.Body;
-            var p = PhysicsMath.ToNumerics(jb.Position);
-            var r = PhysicsMath.ToNumerics(jb.Orientation);
+            var pb = bodies[i];
+            if (pb.IsStatic || !pb.inSimulation) continue;
+            ref RigidBodyData data = ref pb.Handle.Data;
+            if (!data.IsActive) continue;
+            var p = PhysicsMath.ToNumerics(data.Position);
+            var r = PhysicsMath.ToNumerics(data.Orientation);
             var t = pb.Transform;
             if (t.parent is null)
             {
@@ -259,10 +260,10 @@ public sealed partial class PhysicsWorld
 
             if (!pb.kinematic)
             {
-                var w = jb.AngularVelocity;
+                var w = data.AngularVelocity;
                 float max = pb.maxAngularVelocity;
                 float sq = w.X * w.X + w.Y * w.Y + w.Z * w.Z;
-                if (sq > max * max) jb.AngularVelocity = w * (max / MathF.Sqrt(sq));
+                if (sq > max * max) pb.Body.AngularVelocity = w * (max / MathF.Sqrt(sq));
             }
         }
     }
