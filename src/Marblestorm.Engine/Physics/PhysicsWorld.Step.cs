@@ -213,7 +213,11 @@ public sealed partial class PhysicsWorld
         foreach (var arb in pb.Body.Contacts)
         {
             ref ContactData cd = ref arb.Handle.Data;
-            if (Owns(c, cd.Key.Key1) || Owns(c, cd.Key.Key2)) cd.UsageMask = 0;
+            if (!Owns(c, cd.Key.Key1) && !Owns(c, cd.Key.Key2)) continue;
+            cd.UsageMask = 0;
+            // Whatever rests on a resized collider must notice (a growing static part lifts what sleeps on it).
+            if (arb.Body1.MotionType != MotionType.Static) arb.Body1.SetActivationState(true);
+            if (arb.Body2.MotionType != MotionType.Static) arb.Body2.SetActivationState(true);
         }
 
         static bool Owns(Collider c, ulong shapeId)

@@ -32,6 +32,24 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_static_part_that_grows_lifts_the_sleeping_ball_on_it()
+    {
+        using var s = new PhysicsScene();
+        var piston = s.Ground(4f);
+        var ball = s.Ball(new Vector3(0, 0.5f, 0));
+        s.Seconds(3f);
+        Assert.True(ball.IsSleeping);
+        // The ground box is 1 high with its top at 0; stretching it to 2 puts the top at 0.5.
+        for (int i = 1; i <= 20; i++)
+        {
+            piston.Transform.LocalScale = new Vector3(1, 1 + i * 0.05f, 1);
+            s.Steps(1);
+        }
+        s.Seconds(1f);
+        Assert.Equal(1f, ball.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
     public void Changing_the_radius_at_run_time_takes_effect_before_the_next_step()
     {
         using var s = new PhysicsScene();
