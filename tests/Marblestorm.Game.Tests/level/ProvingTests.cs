@@ -82,16 +82,16 @@ public sealed class ProvingTests
     {
         using var t = new GameTestLoop(seed: 3);
         Load(t, "ProvingCoins");
-        int before = SceneObject.FindObjectsOfType<SceneObject>().Length;
         var coins = SceneCoinCollector.InScene!;
         int onTable = 0;
         foreach (var o in SceneObject.FindObjectsOfType<Transform>()) if (o.SceneObject.CompareTag(T_ObjectCollector.CoinTag)) onTable++;
         Shoot(t, new Vector2(0, 1));
+        // Coins on their way into a collector are still there for a quarter of a second, on the vanishing layer.
         int left = 0;
-        foreach (var o in SceneObject.FindObjectsOfType<Transform>()) if (o.SceneObject.CompareTag(T_ObjectCollector.CoinTag)) left++;
+        foreach (var o in SceneObject.FindObjectsOfType<Transform>())
+            if (o.SceneObject.CompareTag(T_ObjectCollector.CoinTag) && o.SceneObject.Layer != T_ObjectCollector.VanishingLayer) left++;
         Assert.True(coins.TotalCollected > 0, "the shot ball collected coins");
         Assert.Equal(onTable - coins.TotalCollected, left);
         Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
-        _ = before;
     }
 }
