@@ -56,6 +56,21 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Frozen_axes_keep_the_body_from_moving_or_turning_along_them()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball(new Vector3(0, 5, 0));
+        ball.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        s.Steps(1);
+        ball.Velocity = new Vector3(1, 0, 0);
+        ball.AddTorque(new Vector3(0, 5, 0), ForceMode.VelocityChange);
+        s.Seconds(1f);
+        Assert.Equal(5f, ball.Transform.Position.Y, 0.001f);
+        Assert.Equal(1f, ball.Transform.Position.X, 0.05f);
+        Assert.Equal(0f, ball.AngularVelocity.Length(), 0.001f);
+    }
+
+    [Fact]
     public void A_body_with_sleep_threshold_zero_never_sleeps()
     {
         using var s = new PhysicsScene();
