@@ -6,7 +6,8 @@ namespace Marblestorm.Bench;
 
 /// <summary>
 /// Level hazards at their busiest: a thousand balls drawn into one black hole (one parallel job a frame), and a
-/// chain of fifty bombs setting each other off through the scale system and sphere overlaps.
+/// chain of fifty bombs setting each other off through the scale system and sphere overlaps. "--no-particles"
+/// leaves the bursts out, to tell the bombs' own cost from the particle buffers made at each first play.
 /// </summary>
 public static class HazardsBench
 {
@@ -14,7 +15,7 @@ public static class HazardsBench
     {
         Log.ConsoleEnabled = false;
         BlackHole(1_000);
-        Bombs(50);
+        Bombs(50, args);
     }
 
     private static EngineLoop NewLevel()
@@ -54,7 +55,7 @@ public static class HazardsBench
         Console.WriteLine($"hazards scenario=blackhole balls={system.ActiveTransforms.Count} frame_ms={result.MedianMicroseconds / 1000:0.000} alloc_bytes_per_frame={result.AllocatedBytesPerRun}");
     }
 
-    private static void Bombs(int count)
+    private static void Bombs(int count, string[] args)
     {
         using var loop = NewLevel();
         var floor = new SceneObject("Floor");
@@ -76,7 +77,7 @@ public static class HazardsBench
             bomb.ExplosionRange = 2.5f;
             bomb.ExplosionForce = 400f;
             bomb.SelfExplosionForce = 3f;
-            bomb.ParticleSystem = fx;
+            bomb.ParticleSystem = args.Length > 0 && args[0] == "--no-particles" ? null : fx;
             o.SetActive(true);
             bombs[i] = bomb;
         }
