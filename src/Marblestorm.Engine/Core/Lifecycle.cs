@@ -120,18 +120,55 @@ internal sealed class Lifecycle
     private void Activate(SceneObject o)
     {
         if (!o.activeSelf || o.destroyed) return;
-        // Snapshot: hooks may add components or children.
-        var comps = o.components.ToArray();
+        // Snapshot into pooled buffers: hooks may add components or children, and pooled balls are switched
+        // on and off all game long, so the snapshot must not allocate.
+        var comps = RentComponents(o.components);
         foreach (var c in comps)
             if (o.ActiveInHierarchy) Bring(c);
-        foreach (var child in o.Transform.children.ToArray())
+        ReturnComponents(comps);
+        var children = RentChildren(o.Transform.children);
+        foreach (var child in children)
             if (o.ActiveInHierarchy) Activate(child.owner);
+        ReturnChildren(children);
     }
 
     private void Deactivate(SceneObject o)
     {
-        foreach (var c in o.components.ToArray()) GoDormant(c);
-        foreach (var child in o.Transform.children.ToArray()) Deactivate(child.owner);
+        var comps = RentComponents(o.components);
+        foreach (var c in comps) GoDormant(c);
+        ReturnComponents(comps);
+        var children = RentChildren(o.Transform.children);
+        foreach (var child in children) Deactivate(child.owner);
+        ReturnChildren(children);
+    }
+
+    private readonly Stack<List<Component>> componentBuffers = new();
+    private readonly Stack<List<Transform>> childBuffers = new();
+
+    private List<Component> RentComponents(List<Component> source)
+    {
+        var list = componentBuffers.Count > 0 ? componentBuffers.Pop() : new List<Component>();
+        list.AddRange(source);
+        return list;
+    }
+
+    private void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        componentBuffers.Push(list);
+    }
+
+    private List<Transform> RentChildren(List<Transform> source)
+    {
+        var list = childBuffers.Count > 0 ? childBuffers.Pop() : new List<Transform>();
+        list.AddRange(source);
+        return list;
+    }
+
+    private void ReturnChildren(List<Transform> list)
+    {
+        list.Clear();
+        childBuffers.Push(list);
     }
 
     /// <summary>Activates a freshly built tree (instantiated or loaded): Awake and OnEnable run as objects appear.</summary>
