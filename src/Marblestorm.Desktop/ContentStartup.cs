@@ -42,7 +42,9 @@ public static class ContentStartup
         try
         {
             if (db.BuildList.Count > 0) loop.Scenes.LoadPersistentScene();
-            if (options.StartScene is { Length: > 0 } scene && scene != loop.Scenes.PersistentScene.Name)
+            // With no scene asked for, the game opens on the first scene after the persistent one.
+            var scene = options.StartScene is { Length: > 0 } asked ? asked : db.BuildList.Count > 1 ? db.BuildList[1] : null;
+            if (scene is not null && scene != loop.Scenes.PersistentScene.Name)
             {
                 if (!db.BuildList.Contains(scene))
                     throw new HostException($"--scene {scene}: no such scene in the build list ({string.Join(", ", db.BuildList)})");
