@@ -18,26 +18,13 @@ public sealed class AudioContentKind : IContentKind
 {
     public string Folder => "audio";
 
-    public void Load(ContentDatabase database, ContentErrors errors)
-    {
-        var dir = Path.Combine(database.Root, Folder);
-        if (!Directory.Exists(dir)) return;
-        var files = new List<string>(Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories));
-        files.Sort(StringComparer.Ordinal);
-        foreach (var path in files)
-        {
-            var ext = Path.GetExtension(path).ToLowerInvariant();
-            var file = database.RelativePath(path);
-            switch (ext)
+    public void Load(ContentDatabase database, ContentErrors errors) =>
+        ContentFiles.Load(database, errors, Folder, [".wav", ".ogg", ".yaml", ".yml"], [], "sounds: audio holds .wav and .ogg clips and .yaml mixers",
+            (path, file, ext) =>
             {
-                case ".wav" or ".ogg": LoadClip(database, errors, path, file); break;
-                case ".yaml" or ".yml": LoadMixer(database, errors, path, file); break;
-                // Notes and licences may sit beside the sounds.
-                case ".md" or ".txt": break;
-                default: errors.Add(file, 0, 0, $"'{ext}' files are not sounds: audio holds .wav and .ogg clips and .yaml mixers"); break;
-            }
-        }
-    }
+                if (ext is ".wav" or ".ogg") LoadClip(database, errors, path, file);
+                else LoadMixer(database, errors, path, file);
+            });
 
     private static void LoadClip(ContentDatabase db, ContentErrors errors, string path, string file)
     {
@@ -54,17 +41,7 @@ public sealed class AudioContentKind : IContentKind
             errors.Add(file, 0, 0, message);
             return;
         }
-        Add(db, errors, clip, file);
-    }
-
-    private static void Add(ContentDatabase db, ContentErrors errors, Asset asset, string file)
-    {
-        if (db.FindAsset(asset.Name) is { } other)
-        {
-            errors.Add(file, 0, 0, $"duplicate asset name '{asset.Name}': a {other.GetType().Name} already has it; asset names must be unique");
-            return;
-        }
-        db.AddAsset(asset);
+        ContentFiles.AddUnique(db, errors, clip, file);
     }
 
     private static void LoadMixer(ContentDatabase db, ContentErrors errors, string path, string file)
@@ -122,7 +99,7 @@ public sealed class AudioContentKind : IContentKind
             errors.Add(file, root, e.Message);
             return;
         }
-        Add(db, errors, mixer, file);
-        foreach (var group in mixer.groups) Add(db, errors, group, file);
+        ContentFiles.AddUnique(db, errors, mixer, file);
+        foreach (var group in mixer.groups) ContentFiles.AddUnique(db, errors, group, file);
     }
 }

@@ -31,18 +31,7 @@ public sealed class Material : Asset
     public Material(Material source)
     {
         Name = source.Name;
-        Mode = source.Mode;
-        Color = source.Color;
-        EmissionColor = source.EmissionColor;
-        Smoothness = source.Smoothness;
-        MainTexture = source.MainTexture;
-        TextureScale = source.TextureScale;
-        TextureOffset = source.TextureOffset;
-        renderQueue = source.renderQueue;
-        foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
-        foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
-        foreach (var kv in source.ints) ints[kv.Key] = kv.Value;
-        foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+        CopyPropertiesFrom(source);
     }
 
     public MaterialMode Mode { get; set; } = MaterialMode.Lit;

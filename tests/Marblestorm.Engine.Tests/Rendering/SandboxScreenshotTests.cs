@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Marblestorm.Tests.Shared;
 
 namespace Marblestorm.Engine.Tests.Rendering;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
+using Marblestorm.Tests.Shared;
 
 namespace Marblestorm.Game.Tests.Interface;
 
@@ -75,7 +76,7 @@ public class GalleryScreenshotTests
             var stderr = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
-            var png = PngReader.Read(shot);
+            var png = PngImage.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
 
             using var t = new GameTestLoop();
@@ -114,7 +115,7 @@ public class GalleryScreenshotTests
     private static Rect Rect(string path) => ((RectTransform)SceneObject.Find(path)!.Transform).WorldRect;
 
     /// <summary>The screenshot's colour at a screen point (origin bottom-left) is close to <paramref name="hex"/>.</summary>
-    private static void AssertColor(PngReader png, Vector2 at, string hex)
+    private static void AssertColor(PngImage png, Vector2 at, string hex)
     {
         var c = Engine.Color.FromHex(hex);
         var (r, g, b, _) = png[(int)at.X, png.Height - 1 - (int)at.Y];
@@ -126,7 +127,7 @@ public class GalleryScreenshotTests
     /// Pixels of the label's colour fill a fair share of the middle of its rectangle, where centred text sits,
     /// and (for a short centred line) none of its outer left part, which the text never reaches.
     /// </summary>
-    private static void AssertTextDrawn(PngReader png, Label label, bool shortLine = true)
+    private static void AssertTextDrawn(PngImage png, Label label, bool shortLine = true)
     {
         var r = label.RectTransform.WorldRect;
         var c = label.color;

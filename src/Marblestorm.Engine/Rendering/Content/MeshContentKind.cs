@@ -13,22 +13,9 @@ public sealed class MeshContentKind : IContentKind
 
     public string Folder => "meshes";
 
-    public void Load(ContentDatabase database, ContentErrors errors)
-    {
-        var dir = Path.Combine(database.Root, Folder);
-        if (!Directory.Exists(dir)) return;
-        var files = new List<string>(Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories));
-        files.Sort(StringComparer.Ordinal);
-        foreach (var path in files)
+    public void Load(ContentDatabase database, ContentErrors errors) =>
+        ContentFiles.Load(database, errors, Folder, [".obj"], [".mtl"], "meshes: meshes holds Wavefront .obj files", (path, file, _) =>
         {
-            var file = database.RelativePath(path);
-            var ext = Path.GetExtension(path).ToLowerInvariant();
-            if (ext is ".md" or ".txt" or ".mtl") continue;
-            if (ext != ".obj")
-            {
-                errors.Add(file, 0, 0, $"'{ext}' files are not meshes: meshes holds Wavefront .obj files");
-                continue;
-            }
             Mesh mesh;
             try
             {
@@ -38,21 +25,15 @@ public sealed class MeshContentKind : IContentKind
             catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException)
             {
                 errors.Add(file, 0, 0, e.Message.StartsWith(file, StringComparison.Ordinal) ? e.Message[file.Length..].TrimStart(':', ' ') : e.Message);
-                continue;
+                return;
             }
             if (Mesh.FindPrimitive(mesh.Name) is not null)
             {
                 errors.Add(file, 0, 0, $"a mesh file may not take the name of the built-in shape '{mesh.Name}'");
-                continue;
+                return;
             }
-            if (database.FindAsset(mesh.Name) is { } other)
-            {
-                errors.Add(file, 0, 0, $"duplicate asset name '{mesh.Name}': a {other.GetType().Name} already has it; asset names must be unique");
-                continue;
-            }
-            database.AddAsset(mesh);
-        }
-    }
+            ContentFiles.AddUnique(database, errors, mesh, file);
+        });
 
     private static object? Convert(YamlNode node, Type type, BindContext context)
     {

@@ -27,37 +27,18 @@ public sealed class TextureContentKind : IContentKind
 
     public string Folder => "textures";
 
-    public void Load(ContentDatabase database, ContentErrors errors)
-    {
-        var dir = Path.Combine(database.Root, Folder);
-        if (!Directory.Exists(dir)) return;
-        var files = new List<string>(Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories));
-        files.Sort(StringComparer.Ordinal);
-        foreach (var path in files)
+    public void Load(ContentDatabase database, ContentErrors errors) =>
+        ContentFiles.Load(database, errors, Folder, [".png"], [], "textures: textures holds .png pictures", (path, file, _) =>
         {
-            var file = database.RelativePath(path);
-            var ext = Path.GetExtension(path).ToLowerInvariant();
-            if (ext is ".md" or ".txt") continue;
-            if (ext != ".png")
-            {
-                errors.Add(file, 0, 0, $"'{ext}' files are not textures: textures holds .png pictures");
-                continue;
-            }
             Texture2D texture;
             try { texture = Texture2D.FromFile(path); }
             catch (InvalidDataException e)
             {
                 errors.Add(file, 0, 0, e.Message.Replace(Path.GetFullPath(path), file, StringComparison.Ordinal));
-                continue;
+                return;
             }
-            if (database.FindAsset(texture.Name) is { } other)
-            {
-                errors.Add(file, 0, 0, $"duplicate asset name '{texture.Name}': a {other.GetType().Name} already has it; asset names must be unique");
-                continue;
-            }
-            database.AddAsset(texture);
-        }
-    }
+            ContentFiles.AddUnique(database, errors, texture, file);
+        });
 
     private static string? NameOf(YamlNode node, string what) => node switch
     {

@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Marblestorm.Engine.Tests.Rendering;
+namespace Marblestorm.Tests.Shared;
 
-/// <summary>Reads 8-bit RGB or RGBA PNG files (what the game's screenshots are) into RGBA pixels, top row first.</summary>
+/// <summary>Reads 8-bit RGB or RGBA PNG files (what the game's and the window's screenshots are) into RGBA pixels, top row first.</summary>
 internal sealed class PngImage
 {
     public int Width { get; private init; }

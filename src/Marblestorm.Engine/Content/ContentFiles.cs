@@ -1,0 +1,40 @@
+namespace Marblestorm.Engine;
+
+/// <summary>The walk every file-backed content kind makes over its folder, and the one rule on asset names.</summary>
+internal static class ContentFiles
+{
+    /// <summary>
+    /// Calls <paramref name="load"/> (path, file relative to the content root, lower-case extension) for each
+    /// file below the kind's folder with one of <paramref name="extensions"/>, in name order so errors come out
+    /// the same on every machine. Notes (.md, .txt) and <paramref name="skipped"/> are passed over; any other
+    /// file is reported as "'.ext' files are not <paramref name="notThis"/>".
+    /// </summary>
+    public static void Load(ContentDatabase database, ContentErrors errors, string folder, string[] extensions, string[] skipped,
+        string notThis, Action<string, string, string> load)
+    {
+        var dir = Path.Combine(database.Root, folder);
+        if (!Directory.Exists(dir)) return;
+        var files = new List<string>(Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories));
+        files.Sort(StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            var file = database.RelativePath(path);
+            var ext = Path.GetExtension(path).ToLowerInvariant();
+            if (Array.IndexOf(extensions, ext) >= 0) load(path, file, ext);
+            // Notes and licences may sit beside the files.
+            else if (ext is ".md" or ".txt" || Array.IndexOf(skipped, ext) >= 0) continue;
+            else errors.Add(file, 0, 0, $"'{ext}' files are not {notThis}");
+        }
+    }
+
+    /// <summary>Adds the asset unless another already has its name, which is reported against the file.</summary>
+    public static void AddUnique(ContentDatabase database, ContentErrors errors, Asset asset, string file)
+    {
+        if (database.FindAsset(asset.Name) is { } other)
+        {
+            errors.Add(file, 0, 0, $"duplicate asset name '{asset.Name}': a {other.GetType().Name} already has it; asset names must be unique");
+            return;
+        }
+        database.AddAsset(asset);
+    }
+}
