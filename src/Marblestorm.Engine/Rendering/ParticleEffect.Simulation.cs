@@ -66,12 +66,29 @@ public sealed partial class ParticleEffect
         }
     }
 
+    /// <summary>
+    /// Makes the buffer as large as the authored settings can fill at once (bursts and rate over the cycles a
+    /// lifetime spans, capped by <see cref="MaxParticles"/>), so the first burst of a play allocates nothing.
+    /// </summary>
+    private void Reserve()
+    {
+        int max = Math.Max(1, MaxParticles);
+        if (particles.Length >= max) return;
+        long perCycle = (long)MathF.Ceiling(MathF.Max(0f, EmissionRate) * MathF.Max(Duration, 1e-3f)) + 1;
+        for (int b = 0; b < Bursts.Count; b++) perCycle += Math.Max(0, Bursts[b].Count);
+        // A particle lives at most the longest lifetime, so a looping effect holds the cycles that span it.
+        float lifetime = MathF.Max(1e-3f, MathF.Max(StartLifetime.X, StartLifetime.Y));
+        long cycles = Looping ? (long)MathF.Ceiling(lifetime / MathF.Max(Duration, 1e-3f)) + 1 : 1;
+        int need = (int)Math.Min(max, perCycle * cycles);
+        if (particles.Length < need) Array.Resize(ref particles, need);
+    }
+
     private void Spawn()
     {
         int max = Math.Max(1, MaxParticles);
         if (count >= max) return;
-        if (particles.Length < max) Array.Resize(ref particles, Math.Min(max, Math.Max(16, particles.Length * 2)));
-        if (count >= particles.Length) return;
+        // Grow only when full: the reserved buffer covers the authored bursts, so this is for Emit(n) on top.
+        if (count >= particles.Length) Array.Resize(ref particles, Math.Min(max, Math.Max(16, particles.Length * 2)));
 
         Vector3 dir;
         Vector3 offset;

@@ -121,6 +121,7 @@ public sealed partial class ParticleEffect : Renderer
     protected override void OnEnable()
     {
         base.OnEnable();
+        Reserve();
         if (PlayOnAwake && !IsPlaying) Play();
     }
 
@@ -133,6 +134,7 @@ public sealed partial class ParticleEffect : Renderer
     /// <summary>Starts a new cycle (bursts at time 0 come out on the next update).</summary>
     public void Play()
     {
+        Reserve();
         IsPlaying = true;
         IsEmitting = true;
         cycleTime = 0f;
