@@ -34,14 +34,7 @@ public sealed class AudioWorld
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 
     /// <summary>Where 3D sound is heard from: the latest listener, else the main camera, else nowhere (nothing is placed).</summary>
-    public Transform? Ears
-    {
-        get
-        {
-            if (listeners.Count > 0) return listeners[^1].Transform;
-            return loop.GetService<RenderWorld>()?.MainCamera?.Transform;
-        }
-    }
+    public Transform? Ears => Listener is { } listener ? listener.Transform : loop.GetService<RenderWorld>()?.MainCamera?.Transform;
 
     public int SourceCount => sources.Count;
 

@@ -63,11 +63,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The loop's world, made on first use; null once the loop has released it.</summary>
     internal static PhysicsWorld? GetOrCreate(EngineLoop loop)
     {
-        var existing = loop.GetService<PhysicsWorld>();
-        if (existing is not null) return existing.disposed ? null : existing;
-        var created = new PhysicsWorld(loop);
-        loop.SetService(created);
-        return created;
+        var world = loop.GetOrAddService(static l => new PhysicsWorld(l));
+        return world.disposed ? null : world;
     }
 
     /// <summary>The world of the loop running on this thread.</summary>

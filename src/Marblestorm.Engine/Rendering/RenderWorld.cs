@@ -16,16 +16,7 @@ public sealed class RenderWorld
     internal readonly SlotList<Outlinable> outlinables = new();
 
     /// <summary>The render world of <paramref name="loop"/>, made on first use.</summary>
-    public static RenderWorld Of(EngineLoop loop)
-    {
-        var w = loop.GetService<RenderWorld>();
-        if (w is null)
-        {
-            w = new RenderWorld();
-            loop.SetService(w);
-        }
-        return w;
-    }
+    public static RenderWorld Of(EngineLoop loop) => loop.GetOrAddService(static _ => new RenderWorld());
 
     /// <summary>The current loop's render world.</summary>
     public static RenderWorld Current => Of(EngineLoop.Current);

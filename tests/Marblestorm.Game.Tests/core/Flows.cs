@@ -26,5 +26,21 @@ public static class Flows
         return flow;
     }
 
+    /// <summary>A level's outcome flow: "Playing" checks the level and moves to "Won" or "Lost", which hold.</summary>
+    public static StateFlow LevelOutcome(LevelData level, IntData shots, string name)
+    {
+        var flow = new StateFlow(name);
+        flow.AddState("Playing", new CheckLevelSuccess
+        {
+            Level = level,
+            ShootCount = shots,
+            LevelSucceedEvent = "WON",
+            LevelFailedEvent = "LOST",
+        }).On("WON", "Won").On("LOST", "Lost");
+        flow.AddState("Won", new Hold());
+        flow.AddState("Lost", new Hold());
+        return flow;
+    }
+
     public static T Action<T>(this StateMachine m, string state, int index = 0) where T : StateAction => (T)m.ActionsOf(state)[index];
 }

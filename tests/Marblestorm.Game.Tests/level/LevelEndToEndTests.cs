@@ -77,17 +77,7 @@ public class LevelEndToEndTests
 
         public void Play()
         {
-            var flow = new StateFlow("Level");
-            flow.AddState("Playing", new CheckLevelSuccess
-            {
-                Level = Record,
-                ShootCount = Shots,
-                LevelSucceedEvent = "WON",
-                LevelFailedEvent = "LOST",
-            }).On("WON", "Won").On("LOST", "Lost");
-            flow.AddState("Won", new Hold());
-            flow.AddState("Lost", new Hold());
-            Machine = Flows.Start(T, flow);
+            Machine = Flows.Start(T, Flows.LevelOutcome(Record, Shots, "Level"));
             for (int i = 0; i < 2; i++)
             {
                 var ball = new SceneObject("Ball" + i) { Tag = CollisionBase.PlayerTag };

@@ -19,20 +19,7 @@ public class OutcomeTests
         public readonly IntData Shots = GameTestLoop.Asset<IntData>("ShootCount", d => d.SerializedData = 3);
         public readonly GameConditionHelper Registry = new SceneObject("Conditions").AddComponent<GameConditionHelper>();
 
-        public StateMachine Run(GameTestLoop t)
-        {
-            var flow = new StateFlow("Play");
-            flow.AddState("Playing", new CheckLevelSuccess
-            {
-                Level = Record,
-                ShootCount = Shots,
-                LevelSucceedEvent = "WON",
-                LevelFailedEvent = "LOST",
-            }).On("WON", "Won").On("LOST", "Lost");
-            flow.AddState("Won", new Hold());
-            flow.AddState("Lost", new Hold());
-            return Flows.Start(t, flow);
-        }
+        public StateMachine Run(GameTestLoop t) => Flows.Start(t, Flows.LevelOutcome(Record, Shots, "Play"));
     }
 
     private static ScriptedCondition Goal(bool met = false, float cooldown = 1f)
