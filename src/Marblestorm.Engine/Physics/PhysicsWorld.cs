@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsWorld(EngineLoop loop)
     {
         this.loop = loop;
+        // Jitter2 2.13 takes no capacities up front: its broad-phase pair table, arbiter pool and per-body
+        // contact sets grow inside Step as a crowd forms, and each worker thread makes its collision solver at
+        // its first deep contact. Those allocations are Jitter's and stop once the scene has reached its size.
         world = new World { Gravity = PhysicsMath.ToJitter(gravity) };
         layerFilter = new LayerFilter(collisionMatrix);
         triggerFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
