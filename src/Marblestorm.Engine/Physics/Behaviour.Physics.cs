@@ -8,7 +8,11 @@ namespace Marblestorm.Engine;
 public abstract partial class Behaviour
 {
     private static readonly ConcurrentDictionary<Type, byte> physicsHookMasks = new();
-    private int physicsHookMask = -1;
+    private readonly byte physicsHookMask;
+
+    // Looked up when the behaviour is made: the first lookup of a class reflects over it, which would
+    // otherwise land in the step that first delivers a contact to it.
+    protected Behaviour() => physicsHookMask = physicsHookMasks.GetOrAdd(GetType(), static t => ComputeHooks(t));
 
     /// <summary>This collider began touching another. The Collision is reused: valid only during the call.</summary>
     protected virtual void OnCollisionEnter(Collision collision) { }
@@ -48,14 +52,7 @@ public abstract partial class Behaviour
     }
 
     /// <summary>Which physics callbacks this behaviour's class overrides, so the rest can be skipped.</summary>
-    internal byte PhysicsHookMask
-    {
-        get
-        {
-            if (physicsHookMask < 0) physicsHookMask = physicsHookMasks.GetOrAdd(GetType(), static t => ComputeHooks(t));
-            return (byte)physicsHookMask;
-        }
-    }
+    internal byte PhysicsHookMask => physicsHookMask;
 
     private static byte ComputeHooks(Type type)
     {

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
         want = Math.Max(want, reservedPairs * 2);
         pairs.EnsureCapacity(want);
         pairByArbiter.EnsureCapacity(want);
+        lingering.EnsureCapacity(want);
         pairPool.EnsureCapacity(want);
         for (int i = pairs.Count + pairPool.Count; i < want; i++) pairPool.Push(new ContactPair());
         if (events.Length < want) Array.Resize(ref events, want);
