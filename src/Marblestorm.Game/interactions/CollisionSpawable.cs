@@ -43,18 +43,13 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     [NonSerialized] private float coolDownEnd;
     [NonSerialized] private int coolDownFrame;
 
-    [ThreadStatic] private static float lastSpawnedTime;
-    [ThreadStatic] private static EngineLoop? lastSpawnedLoop;
+    [ThreadStatic] private static LoopValue<float> lastSpawnedTime;
 
     /// <summary>Game time of the latest clone, shot or coin pick-up, shared by every ball.</summary>
     public static float LastSpawnedTime
     {
-        get => ReferenceEquals(lastSpawnedLoop, EngineLoop.CurrentOrNull) ? lastSpawnedTime : 0f;
-        set
-        {
-            lastSpawnedTime = value;
-            lastSpawnedLoop = EngineLoop.CurrentOrNull;
-        }
+        get => lastSpawnedTime.Value;
+        set => lastSpawnedTime.Set(value);
     }
 
     public override bool IsMajorListener => true;

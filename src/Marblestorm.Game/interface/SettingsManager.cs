@@ -5,18 +5,13 @@ namespace Marblestorm.Game;
 /// <summary>Settings of the game; here the ball rate that scales the clone pools on weak devices.</summary>
 public partial class SettingsManager : SingletonBehaviour<SettingsManager>
 {
-    [ThreadStatic] private static float testBallRateValue;
-    [ThreadStatic] private static EngineLoop? testBallRateLoop;
+    [ThreadStatic] private static LoopValue<float> testBallRateValue;
 
     /// <summary>A ball rate forced by the test tools; used while above 0.</summary>
     public static float testBallRate
     {
-        get => ReferenceEquals(testBallRateLoop, EngineLoop.CurrentOrNull) ? testBallRateValue : 0f;
-        set
-        {
-            testBallRateValue = value;
-            testBallRateLoop = EngineLoop.CurrentOrNull;
-        }
+        get => testBallRateValue.Value;
+        set => testBallRateValue.Set(value);
     }
 
     /// <summary>The factor on the pool sizes of the current level: 1 on capable devices.</summary>

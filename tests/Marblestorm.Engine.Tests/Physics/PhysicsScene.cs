@@ -46,6 +46,17 @@ public sealed class PhysicsScene : IDisposable
         return rb;
     }
 
+    /// <summary>A kinematic unit box, moved by the test rather than by the simulation.</summary>
+    public Rigidbody KinematicBox(Vector3 position, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>();
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        return rb;
+    }
+
     public SphereCollider Trigger(Vector3 position, float radius, string name = "Zone")
     {
         var o = new SceneObject(name);

@@ -175,11 +175,8 @@ public class RigidbodyTests
         using var s = new PhysicsScene();
         s.Ground();
         var ball = s.Ball(new Vector3(2, 0.5f, 0));
-        var pusher = new SceneObject("Pusher");
-        pusher.Transform.Position = new Vector3(0, 0.5f, 0);
-        pusher.AddComponent<BoxCollider>();
-        var rb = pusher.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
+        var rb = s.KinematicBox(new Vector3(0, 0.5f, 0), "Pusher");
+        var pusher = rb.SceneObject;
         s.Seconds(0.5f);
         for (int i = 0; i < 100; i++)
         {

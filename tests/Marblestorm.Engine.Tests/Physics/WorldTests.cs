@@ -142,10 +142,7 @@ public class WorldTests
         var zone = s.Trigger(new Vector3(5, 0, 0), 1f);
         zone.SceneObject.Tag = "Trigger";
         var log = zone.SceneObject.AddComponent<CallbackRecorder>();
-        var mover = new SceneObject("Mover");
-        mover.AddComponent<BoxCollider>();
-        var rb = mover.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
+        var rb = s.KinematicBox(Vector3.Zero, "Mover");
         for (int i = 0; i < 60; i++)
         {
             rb.MovePosition(new Vector3(i * 0.2f, 0, 0));

@@ -94,11 +94,8 @@ public class ShortcutTests
         using var s = new Physics.PhysicsScene();
         s.Ground();
         var ball = s.Ball(new Vector3(2, 0.5f, 0));
-        var pusher = new SceneObject("Pusher");
-        pusher.Transform.Position = new Vector3(0, 0.5f, 0);
-        pusher.AddComponent<BoxCollider>();
-        var rb = pusher.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
+        var rb = s.KinematicBox(new Vector3(0, 0.5f, 0), "Pusher");
+        var pusher = rb.SceneObject;
         s.Steps(5);
         bool done = false;
         rb.TweenPosition(new Vector3(4, 0.5f, 0), 1f).SetEase(Ease.Linear).OnComplete(() => done = true);
