@@ -1,4 +1,8 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+using Marblestorm.Engine.Rendering;
+
+namespace Marblestorm.Engine.Animation;
 
 public sealed partial class Animator
 {

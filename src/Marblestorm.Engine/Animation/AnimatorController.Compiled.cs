@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Interface;
+
+namespace Marblestorm.Engine.Animation;
 
 public sealed partial class AnimatorController
 {

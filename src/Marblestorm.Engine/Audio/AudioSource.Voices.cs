@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Timing;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Audio;
 
 public sealed partial class AudioSource
 {

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Rendering;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>An event passing a value: code listeners plus authored calls (which may take the value).</summary>
 [Serializable]

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Rendering;
+
+namespace Marblestorm.Engine.Interface;
 
 public sealed partial class EventSystem
 {

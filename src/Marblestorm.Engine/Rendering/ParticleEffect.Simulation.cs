@@ -1,6 +1,9 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Timing;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 public sealed partial class ParticleEffect
 {

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Rendering;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>The storage of one named state-machine variable.</summary>
 public abstract class VariableSlot

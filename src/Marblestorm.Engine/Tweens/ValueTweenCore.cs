@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Rendering;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>
 /// A tween of one value from where it is when the tween begins to <see cref="to"/>. The value is read and written

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Marblestorm.Engine.Interface;
+
+/// <summary>Which way a slider's value grows.</summary>
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
