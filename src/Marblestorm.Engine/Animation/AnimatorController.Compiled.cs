@@ -1,5 +1,3 @@
-using Marblestorm.Engine.Interface;
-
 namespace Marblestorm.Engine.Animation;
 
 public sealed partial class AnimatorController

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marblestorm.Engine.Core;
-using Marblestorm.Engine.Timing;
 
 namespace Marblestorm.Engine.Audio;
 

@@ -1,6 +1,5 @@
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Diagnostics;
-using Marblestorm.Engine.Timing;
 
 namespace Marblestorm.Engine.Audio;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Marblestorm.Engine.Animation;
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Maths;
-using Marblestorm.Engine.Tweening;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

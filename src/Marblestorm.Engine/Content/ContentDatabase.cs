@@ -1,5 +1,4 @@
 using Marblestorm.Engine.Core;
-using Marblestorm.Engine.Rendering;
 using Marblestorm.Engine.Scenes;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;

@@ -1,5 +1,3 @@
-using Marblestorm.Engine.Rendering;
-
 namespace Marblestorm.Engine.Content;
 
 /// <summary>An event passing a value: code listeners plus authored calls (which may take the value).</summary>

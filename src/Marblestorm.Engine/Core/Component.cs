@@ -1,5 +1,3 @@
-using Marblestorm.Engine.Rendering;
-
 namespace Marblestorm.Engine.Core;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Marblestorm.Engine.Devices;
 using Marblestorm.Engine.Diagnostics;
-using Marblestorm.Engine.Rendering;
 using Marblestorm.Engine.Routines;
 using Marblestorm.Engine.Scenes;
 using Marblestorm.Engine.Timing;

@@ -1,4 +1,3 @@
-using Marblestorm.Engine.Devices;
 using Marblestorm.Engine.Simulation;
 using Marblestorm.Engine.Tweening;
 

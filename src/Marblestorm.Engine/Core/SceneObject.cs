@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine.Rendering;
 using Marblestorm.Engine.Scenes;
 
 namespace Marblestorm.Engine.Core;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Core;
 
 /// <summary>Which frame a rotation or translation is expressed in.</summary>

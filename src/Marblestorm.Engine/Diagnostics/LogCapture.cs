@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Marblestorm.Engine.Diagnostics;
 
 /// <summary>The lines written on one thread while the capture was open.</summary>

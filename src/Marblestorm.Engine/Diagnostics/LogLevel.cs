@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Marblestorm.Engine.Diagnostics;
 
 /// <summary>Severity of a log line.</summary>

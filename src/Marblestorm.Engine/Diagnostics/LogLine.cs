@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Marblestorm.Engine.Diagnostics;
 
 /// <summary>One line written through <see cref="Log"/>.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Rendering;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Devices;
 
 /// <summary>Mouse buttons of the primary pointer.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Marblestorm.Engine.Maths;
 
 namespace Marblestorm.Engine.Interface;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Interface;
 
 /// <summary>What one entry of the interface's drawing order does.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Marblestorm.Engine.Maths;
 using Marblestorm.Engine.Rendering;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Interface;
 
 /// <summary>How a canvas is placed; every canvas of this game covers the screen.</summary>

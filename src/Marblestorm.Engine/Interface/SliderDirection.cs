@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Interface;
 
 /// <summary>Which way a slider's value grows.</summary>

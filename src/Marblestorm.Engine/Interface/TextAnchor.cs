@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Interface;
 
 /// <summary>Where text sits in its rectangle.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Interface;
 
 /// <summary>What happens to text that does not fit its rectangle vertically.</summary>

@@ -3,7 +3,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Maths;
-using Marblestorm.Engine.Rendering;
 
 namespace Marblestorm.Engine.Simulation;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
 using Marblestorm.Engine.Core;
-using Marblestorm.Engine.Devices;
 
 namespace Marblestorm.Engine.Simulation;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Maths;
 
 namespace Marblestorm.Engine.Rendering;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Rendering;
 
 /// <summary>What a camera does to its target before drawing.</summary>

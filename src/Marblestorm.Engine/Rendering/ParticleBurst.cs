@@ -1,4 +1,3 @@
-using System.Numerics;
 using Marblestorm.Engine.Timing;
 
 namespace Marblestorm.Engine.Rendering;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Rendering;
 
 /// <summary>Where new particles start and which way they fly.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Marblestorm.Engine.Rendering;
 
 /// <summary>The built-in shapes every project has.</summary>

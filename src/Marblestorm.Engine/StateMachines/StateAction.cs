@@ -1,6 +1,5 @@
 using System.Collections;
 using Marblestorm.Engine.Core;
-using Marblestorm.Engine.Rendering;
 using Marblestorm.Engine.Routines;
 
 namespace Marblestorm.Engine.StateMachines;

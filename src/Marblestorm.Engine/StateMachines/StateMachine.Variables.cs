@@ -1,5 +1,4 @@
 using Marblestorm.Engine.Diagnostics;
-using Marblestorm.Engine.Interface;
 using Marblestorm.Engine.Rendering;
 
 namespace Marblestorm.Engine.StateMachines;

@@ -1,6 +1,5 @@
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Diagnostics;
-using Marblestorm.Engine.Interface;
 
 namespace Marblestorm.Engine.StateMachines;
 

@@ -1,6 +1,5 @@
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Diagnostics;
-using Marblestorm.Engine.Rendering;
 
 namespace Marblestorm.Engine.StateMachines;
 

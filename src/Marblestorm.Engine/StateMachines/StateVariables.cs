@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Marblestorm.Engine.Rendering;
 
 namespace Marblestorm.Engine.StateMachines;
 

@@ -1,5 +1,3 @@
-using Marblestorm.Engine.Core;
-
 namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>The kinds of value a state-machine variable can hold.</summary>

@@ -1,5 +1,4 @@
 using Marblestorm.Engine.Core;
-using Marblestorm.Engine.Rendering;
 
 namespace Marblestorm.Engine.StateMachines;
 

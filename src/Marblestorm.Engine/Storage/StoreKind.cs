@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Marblestorm.Engine.Storage;
 
 /// <summary>The type of a value kept in a store file.</summary>

@@ -1,7 +1,6 @@
 using Marblestorm.Engine.Animation;
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Diagnostics;
-using Marblestorm.Engine.Rendering;
 
 namespace Marblestorm.Engine.Tweening;
 

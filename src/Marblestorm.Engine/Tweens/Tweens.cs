@@ -1,7 +1,6 @@
 using System.Numerics;
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Maths;
-using Marblestorm.Engine.Rendering;
 
 namespace Marblestorm.Engine.Tweening;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marblestorm.Engine.Maths;
-using Marblestorm.Engine.Rendering;
 
 namespace Marblestorm.Engine.Tweening;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Marblestorm.Engine.Content;
-using Marblestorm.Engine.Rendering;
 using YamlDotNet.RepresentationModel;
 
 namespace Marblestorm.Engine.StateMachines;
