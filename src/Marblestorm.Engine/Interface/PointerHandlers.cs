@@ -30,6 +30,9 @@ public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventDa
 /// <summary>The pointer was released after a drag.</summary>
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
 
+/// <summary>The mouse wheel (or a touchpad) scrolled while the pointer was over the object; <see cref="PointerEventData.scrollDelta"/> says how far.</summary>
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
+
 /// <summary>The object became the event system's selection (a press landed on it).</summary>
 public interface ISelectHandler : IEventSystemHandler { void OnSelect(PointerEventData? eventData); }
 

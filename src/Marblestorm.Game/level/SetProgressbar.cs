@@ -1,5 +1,6 @@
 using System.Collections;
 using Marblestorm.Engine;
+using OrvoUI;
 
 namespace Marblestorm.Game;
 
