@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace OrvoUI;
 
 /// <summary>Drives a float parameter of an animator with the value, while the target is active in the scene.</summary>

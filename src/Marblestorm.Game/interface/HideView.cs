@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>State action: hides a view with its animations, with a light tap on enter and/or exit.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace OrvoUI;
 
 /// <summary>Something that shows a <see cref="Progressor"/>'s value.</summary>

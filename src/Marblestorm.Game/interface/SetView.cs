@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>State action: activates a view (hiding the other non-additive ones), with a light tap on enter and/or exit.</summary>

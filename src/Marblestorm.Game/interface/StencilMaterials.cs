@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace OrvoUI;
 
 /// <summary>The stencil settings of the inverted-mask pair, applied to a copy of an image's own material.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace OrvoUI;
 
 /// <summary>A button that tints its images with <see cref="UnInteractableColor"/> while it cannot be pressed.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace OrvoUI;
 
 /// <summary>Fades a panel's canvas group from <see cref="From"/> to opaque, and back to <see cref="From"/> on hide.</summary>

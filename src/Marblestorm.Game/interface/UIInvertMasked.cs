@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace OrvoUI;
 
 /// <summary>An image drawn only where no <see cref="UIInvertMasker"/> has marked the stencil buffer: an overlay with holes.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>State action: stacks the interface camera on the main camera, so the interface draws over the game.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Marblestorm.Engine;
 using OrvoUI;
 
 namespace Marblestorm.Game;

@@ -1,4 +1,3 @@
-using Marblestorm.Engine;
 using OrvoUI;
 
 namespace Marblestorm.Game.Tests.Interface;

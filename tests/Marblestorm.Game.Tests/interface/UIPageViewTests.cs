@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using OrvoUI;
 
 namespace Marblestorm.Game.Tests.Interface;
