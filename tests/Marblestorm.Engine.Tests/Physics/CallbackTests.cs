@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 public class CallbackTests
 {
     [Fact]
@@ -183,7 +185,7 @@ public class CallbackTests
             PartnerBody = collision.Rigidbody;
             This = collision.Contacts[0].ThisCollider;
             Other = collision.Contacts[0].OtherCollider;
-            try { Engine.Physics.Simulate(0.02f); }
+            try { Physics.Simulate(0.02f); }
             catch (InvalidOperationException) { SteppingRefused = true; }
         }
     }
@@ -207,7 +209,7 @@ public class CallbackTests
         var ballLog = ball.SceneObject.AddComponent<CallbackRecorder>();
         var ballCollider = ball.GetComponent<SphereCollider>()!;
 
-        Engine.Physics.CurrentWorld.SendCollisionEnter(wheelCollider, ballCollider, new Vector3(0.5f, 0, 0), -Vector3.UnitX,
+        Physics.CurrentWorld.SendCollisionEnter(wheelCollider, ballCollider, new Vector3(0.5f, 0, 0), -Vector3.UnitX,
             impulse: new Vector3(-2, 0, 0), relativeVelocity: new Vector3(-4, 0, 0));
 
         // Both the collider's object and its body's object hear it, the partner does not, a disabled behaviour neither.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Interactions;
@@ -12,8 +11,8 @@ internal sealed class PlayKit : IDisposable
     public PlayKit(int seed = 1)
     {
         Test = new GameTestLoop(seed);
-        Engine.Physics.MultiThreaded = false;
-        Engine.Physics.Gravity = Vector3.Zero;
+        Engine.Simulation.Physics.MultiThreaded = false;
+        Engine.Simulation.Physics.Gravity = Vector3.Zero;
     }
 
     public EngineLoop Loop => Test.Loop;
@@ -44,7 +43,7 @@ internal sealed class PlayKit : IDisposable
     /// <summary>A layer whose objects do not touch one another, so tests drive contacts by hand.</summary>
     public const int QuietLayer = 8;
 
-    public void QuietBalls() => Engine.Physics.IgnoreLayerCollision(QuietLayer, QuietLayer);
+    public void QuietBalls() => Engine.Simulation.Physics.IgnoreLayerCollision(QuietLayer, QuietLayer);
 
     public ObjectScaleSystem ScaleSystem(float speed = 5f)
     {
@@ -93,7 +92,7 @@ internal static class Contacts
         var other = partner.GetComponent<Collider>() ?? throw new InvalidOperationException("the partner needs a collider");
         var loop = EngineLoop.Current;
         int errors = loop.ErrorCount;
-        Engine.Physics.CurrentWorld.SendCollisionEnter(self, other, point, Vector3.UnitY);
+        Engine.Simulation.Physics.CurrentWorld.SendCollisionEnter(self, other, point, Vector3.UnitY);
         if (loop.ErrorCount != errors) throw new InvalidOperationException($"a contact handler of {receiver.SceneObject.Name} failed (see the log)");
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 using Marblestorm.Tests.Shared;
 
@@ -118,7 +117,7 @@ public class GalleryScreenshotTests
     /// <summary>The screenshot's colour at a screen point (origin bottom-left) is close to <paramref name="hex"/>.</summary>
     private static void AssertColor(PngImage png, Vector2 at, string hex)
     {
-        var c = Engine.Color.FromHex(hex);
+        var c = Engine.Maths.Color.FromHex(hex);
         var (r, g, b, _) = png[(int)at.X, png.Height - 1 - (int)at.Y];
         float d = MathF.Abs(r / 255f - c.R) + MathF.Abs(g / 255f - c.G) + MathF.Abs(b / 255f - c.B);
         Assert.True(d < 0.08f, $"at {at}: expected {hex}, got #{r:X2}{g:X2}{b:X2}");
