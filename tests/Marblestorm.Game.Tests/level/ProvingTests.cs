@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marblestorm.Game.Tests.Core;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 /// <summary>The shipped Proving ground, loaded headless and played to its outcome with scripted pointer input.</summary>
 public sealed class ProvingTests
