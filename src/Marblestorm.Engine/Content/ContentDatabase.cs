@@ -38,6 +38,9 @@ public sealed partial class ContentDatabase : ISceneSource
     /// </summary>
     public IReadOnlyList<string> LayerNames { get; internal set; } = NoLayerNames;
 
+    /// <summary>The physics settings file could not be read (its error is reported): names in layer fields are not reported again.</summary>
+    internal bool LayerNamesUnreadable { get; set; }
+
     private static readonly string[] NoLayerNames = Enumerable.Repeat("", ContentLayers.Count).ToArray();
 
     /// <summary>Adds a kind of content to every database opened from now on.</summary>

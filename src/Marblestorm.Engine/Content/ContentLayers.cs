@@ -16,7 +16,8 @@ internal static class ContentLayers
     public const string SettingsFile = "data/physics.yaml";
 
     /// <summary>The layer <paramref name="node"/> names among <paramref name="names"/> (one per layer, "" when unnamed).</summary>
-    public static int Resolve(YamlNode node, IReadOnlyList<string> names)
+    /// <param name="namesUnreadable">The settings file could not be read; its error is reported, so a name is not reported again.</param>
+    public static int Resolve(YamlNode node, IReadOnlyList<string> names, bool namesUnreadable = false)
     {
         if (node is not YamlScalarNode { Value: { Length: > 0 } text })
             throw BindContext.Fail(node, $"expected a layer: a name or a number from 0 to 31, found {ContentBinder.Found(node)}");
@@ -24,6 +25,7 @@ internal static class ContentLayers
             return number is >= 0 and < Count ? number : throw BindContext.Fail(node, $"layer {number} is out of range: layers are numbered 0 to 31");
         int index = IndexOf(names, text);
         if (index >= 0) return index;
+        if (namesUnreadable) throw new ContentBindException(node, Unknown(text, names)) { AlreadyRecorded = true };
         throw BindContext.Fail(node, Unknown(text, names));
     }
 

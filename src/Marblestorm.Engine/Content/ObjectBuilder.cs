@@ -205,8 +205,9 @@ internal sealed class ObjectBuilder
     {
         foreach (var (obj, value, context) in layers)
         {
-            try { obj.Layer = ContentLayers.Resolve(value, database.LayerNames); }
-            catch (ContentBindException e) { context.Error(e.Node, $"{e.Message} ('layer' of object '{obj.Name}')"); }
+            try { obj.Layer = ContentLayers.Resolve(value, database.LayerNames, database.LayerNamesUnreadable); }
+            catch (ContentBindException e) when (!e.AlreadyRecorded) { context.Error(e.Node, $"{e.Message} ('layer' of object '{obj.Name}')"); }
+            catch (ContentBindException) { }
         }
         layers.Clear();
         foreach (var (target, fields, context) in jobs)

@@ -30,8 +30,11 @@ public sealed class PhysicsSettingsKind : IContentKind
     {
         var path = Path.Combine(database.Root, PhysicsSettings.ContentFile);
         var settings = PhysicsSettings.BuiltIn;
-        if (File.Exists(path) && database.ReadYaml(path, errors) is { } root)
-            settings = PhysicsSettings.Read(root, database.RelativePath(path), errors);
+        if (File.Exists(path))
+        {
+            if (database.ReadYaml(path, errors) is { } root) settings = PhysicsSettings.Read(root, database.RelativePath(path), errors);
+            else database.LayerNamesUnreadable = true;
+        }
         database.Store<Loaded>().Settings = settings;
         database.LayerNames = settings.Names;
     }
@@ -42,16 +45,17 @@ public sealed class PhysicsSettingsKind : IContentKind
     private static object ConvertMask(YamlNode node, Type type, BindContext context)
     {
         var names = context.Database?.LayerNames ?? Layers.Current.Names;
+        bool unreadable = context.Database?.LayerNamesUnreadable ?? false;
         switch (node)
         {
             case YamlScalarNode { Value: "*" }:
                 return LayerMask.Everything;
             case YamlScalarNode { Value: { Length: > 0 } text } scalar:
                 if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int bits)) return new LayerMask(bits);
-                return new LayerMask(1 << ContentLayers.Resolve(scalar, names));
+                return new LayerMask(1 << ContentLayers.Resolve(scalar, names, unreadable));
             case YamlSequenceNode list:
                 int mask = 0;
-                foreach (var item in list.Children) mask |= 1 << ContentLayers.Resolve(item, names);
+                foreach (var item in list.Children) mask |= 1 << ContentLayers.Resolve(item, names, unreadable);
                 return new LayerMask(mask);
             default:
                 throw BindContext.Fail(node, $"expected a layer mask: a layer name, a list of layers ([Ball, Ground]), \"*\" for every layer or the bits as a number, found {ContentBinder.Found(node)}");
