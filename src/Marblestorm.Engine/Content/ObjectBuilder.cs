@@ -17,7 +17,8 @@ internal sealed class ObjectBuilder
     private readonly ContentDatabase database;
     private readonly List<(object target, YamlMappingNode fields, BindContext context)> jobs = new();
     // Layer names come from the physics settings, which a content kind reads after template objects are made.
-    private readonly List<(SceneObject obj, YamlNode value, BindContext context)> layers = new();
+    // The name is the one the file gives, so a template's mistake reads the same in every instance and is said once.
+    private readonly List<(SceneObject obj, string name, YamlNode value, BindContext context)> layers = new();
     private readonly List<string> templateStack = new();
 
     public ObjectBuilder(ContentDatabase database) => this.database = database;
@@ -96,7 +97,7 @@ internal sealed class ObjectBuilder
                 {
                     case "name": obj.Name = (string)ContentBinder.Convert(value, typeof(string), context)!; break;
                     case "tag": obj.Tag = (string?)ContentBinder.Convert(value, typeof(string), context) ?? "Untagged"; break;
-                    case "layer": layers.Add((obj, value, context)); break;
+                    case "layer": layers.Add((obj, obj.Name, value, context)); break;
                     case "active": obj.activeSelf = (bool)ContentBinder.Convert(value, typeof(bool), context)!; break;
                     case "position": obj.Transform.localPosition = (Vector3)ContentBinder.Convert(value, typeof(Vector3), context)!; break;
                     case "rotation": obj.Transform.localRotation = (Quaternion)ContentBinder.Convert(value, typeof(Quaternion), context)!; break;
@@ -203,10 +204,10 @@ internal sealed class ObjectBuilder
     /// <summary>Sets every object's layer, then binds every component's fields, in the order the objects were made (so overrides come last).</summary>
     public void BindAll()
     {
-        foreach (var (obj, value, context) in layers)
+        foreach (var (obj, name, value, context) in layers)
         {
             try { obj.Layer = ContentLayers.Resolve(value, database.LayerNames, database.LayerNamesUnreadable); }
-            catch (ContentBindException e) when (!e.AlreadyRecorded) { context.Error(e.Node, $"{e.Message} ('layer' of object '{obj.Name}')"); }
+            catch (ContentBindException e) when (!e.AlreadyRecorded) { context.Error(e.Node, $"{e.Message} ('layer' of object '{name}')"); }
             catch (ContentBindException) { }
         }
         layers.Clear();
