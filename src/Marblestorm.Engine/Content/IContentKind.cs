@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// A kind of authored file with a folder of its own (flows/, animators/, audio/, meshes/ ...). A kind plugs

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// A set of layers for an authored field (a camera's culling mask, a query's mask): bit i stands for layer i.

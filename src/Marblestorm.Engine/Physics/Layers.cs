@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// The 32 numbered layers and their names, as the loop running on this thread has them: from its content's

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Marblestorm.Engine.Content;
+using Marblestorm.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// The physics settings of one content folder ("data/physics.yaml"): the names of the 32 layers and which layer

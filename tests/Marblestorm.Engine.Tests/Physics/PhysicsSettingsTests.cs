@@ -3,6 +3,8 @@ using Marblestorm.Engine.Tests.Content;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 /// <summary>Physics settings as content: layer names from data/physics.yaml, masks by name, settings per loop.</summary>
 public class PhysicsSettingsTests
 {
@@ -48,8 +50,8 @@ public class PhysicsSettingsTests
         Assert.Equal((1 << 9) | (1 << 11), SceneObject.Find("Eye")!.GetComponent<Camera>()!.CullingMask.Value);
         // The loop now knows the content's names and collision matrix.
         Assert.Equal(9, Layers.GetLayer("Ball"));
-        Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 11));
-        Assert.False(Engine.Physics.GetIgnoreLayerCollision(8, 9));
+        Assert.True(Physics.GetIgnoreLayerCollision(9, 11));
+        Assert.False(Physics.GetIgnoreLayerCollision(8, 9));
     }
 
     [Theory]

@@ -1,9 +1,11 @@
 using System.Globalization;
+using Marblestorm.Engine.Content;
+using Marblestorm.Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// content/data/physics.yaml: the layer names and the collision matrix (<see cref="PhysicsSettings"/>). Its
