@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Devices;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>The state of the pointer that an interface event reports: where it is, where it was pressed, what it is over.</summary>
 public sealed class PointerEventData
@@ -11,6 +13,8 @@ public sealed class PointerEventData
     /// <summary>Movement since the last frame, in screen pixels.</summary>
     public Vector2 delta;
     public Vector2 pressPosition;
+    /// <summary>Wheel movement this frame: y up (away from the user), x right; one notch is 1.</summary>
+    public Vector2 scrollDelta;
     /// <summary>The topmost graphic's object under the pointer (none over empty space).</summary>
     public SceneObject? pointerCurrentRaycast;
     /// <summary>The object that received the last enter event.</summary>

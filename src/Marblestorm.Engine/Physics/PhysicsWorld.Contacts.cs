@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 public sealed partial class PhysicsWorld
 {
@@ -63,8 +64,6 @@ public sealed partial class PhysicsWorld
         int count = pairs.Count - firstNewPair;
         if (count > 1) pairs.Sort(firstNewPair, count, PairOrder.Instance);
     }
-
-
 
     private void InitContacts()
     {

@@ -1,6 +1,6 @@
 using Jitter2.LinearMath;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,17 +1,9 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Simulation;
 
-namespace Marblestorm.Engine;
-
-/// <summary>What a camera does to its target before drawing.</summary>
-public enum CameraClearFlags
-{
-    /// <summary>Fill with <see cref="Camera.BackgroundColor"/> and clear depth.</summary>
-    SolidColor,
-    /// <summary>Keep the colour, clear depth: draw on top of what is there.</summary>
-    DepthOnly,
-    /// <summary>Keep colour and depth.</summary>
-    Nothing,
-}
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// A view of the world: perspective or orthographic, looking along the object's forward axis (+z). It draws
@@ -42,8 +34,8 @@ public sealed partial class Camera : Behaviour, ISlotted
     /// <summary>Cameras with lower depth draw first.</summary>
     public float Depth;
 
-    /// <summary>Bit i set: objects on layer i are drawn. All layers by default.</summary>
-    public int CullingMask = -1;
+    /// <summary>The layers whose objects are drawn; all by default.</summary>
+    public LayerMask CullingMask = LayerMask.Everything;
 
     /// <summary>Draw into this texture instead of the window.</summary>
     public RenderTexture? TargetTexture;
@@ -52,7 +44,7 @@ public sealed partial class Camera : Behaviour, ISlotted
     public List<Camera> Stack = new();
 
     /// <summary>True when the layer of <paramref name="o"/> is in <see cref="CullingMask"/>.</summary>
-    public bool Sees(SceneObject o) => (CullingMask & (1 << o.Layer)) != 0;
+    public bool Sees(SceneObject o) => CullingMask.Contains(o.Layer);
 
     /// <summary>Width in pixels of what the camera draws into.</summary>
     public int PixelWidth => TargetTexture?.Width ?? (int)ScreenSize.X;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Marblestorm.Engine;
+using OrvoUI;
 
 namespace Marblestorm.Game;
 

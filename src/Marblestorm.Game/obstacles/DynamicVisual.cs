@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Holds the swappable visible model of an object (a ball's skin), chosen by colour code.</summary>

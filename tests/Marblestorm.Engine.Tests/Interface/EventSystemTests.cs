@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Interface;
 
@@ -73,6 +72,22 @@ public class EventSystemTests
         Assert.Equal(new[] { "enter", "down", "begin", "drag", "drag", "up", "end" }, rec.Events.Where(e => e != "exit").ToArray());
         Assert.Equal(new Vector2(540, 500), rec.DragPositions[0]);
         Assert.Equal(new Vector2(580, 500), rec.DragPositions[1]);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_handler_up_from_what_is_under_the_pointer_and_nothing_elsewhere()
+    {
+        using var ui = new UiFixture();
+        var list = ui.Add<Image>("List", P, new Vector2(300, 300));
+        var rec = list.SceneObject.AddComponent<EventRecorder>();
+        ui.Add<Image>("Row", new Vector2(150, 150), new Vector2(200, 40), list.Transform);
+
+        ui.Input.AddScroll(new Vector2(0, -2));
+        ui.Move(P);
+        ui.Input.AddScroll(new Vector2(0, 1));
+        ui.Move(new Vector2(10, 10));
+        ui.Move(new Vector2(10, 10));
+        Assert.Equal(new[] { "enter", "scroll -2" }, rec.Events.Where(e => e != "exit").ToArray());
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Marblestorm.Engine;
+using Marblestorm.StoreWriter;
 
 namespace Marblestorm.Engine.Tests.Storage;
 

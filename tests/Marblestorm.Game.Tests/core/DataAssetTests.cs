@@ -1,6 +1,6 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Core;
+
+using Level = Marblestorm.Game.Level;
 
 /// <summary>The game's data assets and their change notices.</summary>
 public class DataAssetTests

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Core;
 
 /// <summary>An engine loop for one game test, capturing the log.</summary>
@@ -9,10 +7,15 @@ public sealed class GameTestLoop : IDisposable
 
     public GameTestLoop(int seed = 1)
     {
-        Engine.Log.ConsoleEnabled = false;
-        log = Engine.Log.Capture();
+        Engine.Diagnostics.Log.ConsoleEnabled = false;
+        log = Engine.Diagnostics.Log.Capture();
         Loop = new EngineLoop(seed);
+        // Game code asks for its layers by name; a test loop has them as the shipped content names them.
+        ShippedPhysics.ApplyTo(Loop);
     }
+
+    private static readonly PhysicsSettings ShippedPhysics = PhysicsSettings.Load(Path.Combine(
+        ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found above the test folder"), PhysicsSettings.ContentFile));
 
     public EngineLoop Loop { get; }
 
@@ -29,7 +32,7 @@ public sealed class GameTestLoop : IDisposable
     }
 
     /// <summary>A loaded asset of type <typeparamref name="T"/> named <paramref name="name"/>, as content loading makes one.</summary>
-    public static T Asset<T>(string name, Action<T>? init = null) where T : Engine.Asset, new()
+    public static T Asset<T>(string name, Action<T>? init = null) where T : Engine.Content.Asset, new()
     {
         var a = new T { Name = name };
         init?.Invoke(a);

@@ -1,7 +1,6 @@
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 public class FlightTimeTests
 {

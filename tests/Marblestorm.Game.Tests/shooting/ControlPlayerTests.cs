@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Shooting;
@@ -20,8 +19,8 @@ public sealed class ControlPlayerTests
 
         public Slingshot()
         {
-            Engine.Physics.MultiThreaded = false;
-            Engine.Physics.Gravity = Vector3.Zero;
+            Engine.Simulation.Physics.MultiThreaded = false;
+            Engine.Simulation.Physics.Gravity = Vector3.Zero;
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0, 20, 0);
             cam.Transform.Rotation = Mathx.Euler(90, 0, 0);
@@ -58,7 +57,7 @@ public sealed class ControlPlayerTests
     }
 
     [Fact]
-    public void PullBackOverTheGroundAndReleaseToFlingTheOtherWay()
+    public void Pull_back_over_the_ground_and_release_to_fling_the_other_way()
     {
         using var s = new Slingshot();
         s.Start();
@@ -94,7 +93,7 @@ public sealed class ControlPlayerTests
     }
 
     [Fact]
-    public void NoShotsLeftIgnoresPresses()
+    public void With_no_shots_left_presses_are_ignored()
     {
         using var s = new Slingshot();
         s.Start();
@@ -108,7 +107,7 @@ public sealed class ControlPlayerTests
     }
 
     [Fact]
-    public void ControllerBaseKeepsTheFirstAndRemovesLaterOnes()
+    public void ControllerBase_keeps_the_first_and_removes_later_ones()
     {
         using var t = new GameTestLoop();
         var first = new SceneObject("Controller").AddComponent<ControllerBase>();
