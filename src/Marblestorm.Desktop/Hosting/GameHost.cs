@@ -49,6 +49,8 @@ public abstract class GameHost : IDisposable
     protected virtual void Boot()
     {
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
+        Physics.Apply(Loop);
+        Log.Info($"physics: {Physics}");
         Stores.Attach(Loop, Options.DataDir);
         StateMachine.LogTransitions = Options.Debug;
         ContentStartup.Boot(Loop, Options);
@@ -71,6 +73,9 @@ public abstract class GameHost : IDisposable
         }
         OnQuit();
     }
+
+    /// <summary>How this host runs the physics.</summary>
+    protected abstract PhysicsMode Physics { get; }
 
     /// <summary>True while the frame being run is the last one asked for on the command line.</summary>
     protected bool IsLastFrame { get; private set; }
