@@ -29,9 +29,8 @@ public abstract class GameHost : IDisposable
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost(options) : new WindowHost(options);
-            host.Boot();
-            host.RunLoop();
-            if (options.Stats) Console.WriteLine(Autoplay.GameStats.Line(host.Loop, host.FramesRun));
+            var stats = host.Play();
+            if (options.Stats) Console.WriteLine(stats);
             return 0;
         }
         catch (HostException e)
@@ -43,6 +42,14 @@ public abstract class GameHost : IDisposable
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Boots the game, runs it until it quits and answers the line that --stats prints.</summary>
+    internal string Play()
+    {
+        Boot();
+        RunLoop();
+        return Autoplay.GameStats.Line(Loop, FramesRun);
     }
 
     /// <summary>Loads the game into the loop before the first frame.</summary>
