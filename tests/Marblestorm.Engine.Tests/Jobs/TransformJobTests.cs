@@ -42,16 +42,16 @@ public class TransformJobTests
     }
 
     [Fact]
-    public void A_transform_listed_twice_gets_both_updates()
+    public void A_transform_listed_more_than_once_gets_every_update()
     {
         using var t = new TestLoop();
-        var objects = Enumerable.Range(0, 2000).Select(i => new SceneObject($"o{i}").Transform).ToArray();
-        // Every object twice, the second time far from the first, as a system fed the same ball twice has it.
-        var transforms = objects.Concat(objects).ToArray();
-        for (int round = 1; round <= 20; round++)
+        var objects = Enumerable.Range(0, 8).Select(i => new SceneObject($"o{i}").Transform).ToArray();
+        // Each object at every eighth index, as a system fed the same ball again and again would hold it.
+        var transforms = Enumerable.Range(0, 4000).Select(i => objects[i % objects.Length]).ToArray();
+        for (int round = 1; round <= 5; round++)
         {
             TransformJob.Schedule(new Grow(), transforms, transforms.Length).Complete();
-            Assert.All(objects, o => Assert.Equal(new Vector3(1 + 2 * round), o.LocalScale));
+            Assert.All(objects, o => Assert.Equal(new Vector3(1 + 500 * round), o.LocalScale));
         }
     }
 
