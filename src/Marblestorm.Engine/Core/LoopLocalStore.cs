@@ -16,7 +16,8 @@ internal sealed class LoopLocalStore
         public T Value = default!;
     }
 
-    private object?[] cells = [];
+    // Room for every slot taken so far and some that classes first touched later take, so play rarely grows it.
+    private object?[] cells = new object?[Volatile.Read(ref slots) + 32];
 
     public static int TakeSlot() => Interlocked.Increment(ref slots) - 1;
 
