@@ -140,6 +140,7 @@ public sealed partial class EngineLoop : IDisposable
         Lifecycle.updates.Run(Errors);
         Routines.RunFrame();
         RunSystems(FramePhase.StateMachines);
+        RunSystems(FramePhase.Animators);
         RunSystems(FramePhase.Tweens);
         Lifecycle.lateUpdates.Run(Errors);
         RunSystems(FramePhase.Draw);
