@@ -3,6 +3,14 @@ namespace OrvoUI;
 /// <summary>The stencil settings of the inverted-mask pair, applied to a copy of an image's own material.</summary>
 internal static class StencilMaterials
 {
+    /// <summary>The enabled maskers of the current loop, in the order they were enabled.</summary>
+    public static List<UIInvertMasker> Maskers => EngineLoop.Current.GetOrAddService(static _ => new MaskerList()).List;
+
+    private sealed class MaskerList
+    {
+        public readonly List<UIInvertMasker> List = new();
+    }
+
     // Compare functions and operations as the interface renderer numbers them.
     private const int Always = 8, Equal = 3, Replace = 2, Keep = 0;
 

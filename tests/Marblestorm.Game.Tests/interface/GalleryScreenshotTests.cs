@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Marblestorm.Game.Tests.Core;
 using Marblestorm.Tests.Shared;
@@ -8,21 +7,10 @@ namespace Marblestorm.Game.Tests.Interface;
 /// <summary>The interface gallery, loaded headless and drawn by the real game under the virtual screen.</summary>
 public class GalleryScreenshotTests
 {
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "scenes", "InterfaceGallery.yaml"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository with content/scenes/InterfaceGallery.yaml was not found above the test");
-    }
-
     /// <summary>Loads the gallery for a 540 x 960 window and returns its labels by object name.</summary>
     private static Dictionary<string, Label> LoadGallery(GameTestLoop t)
     {
-        t.Loop.Input.ScreenSize = new Vector2(540, 960);
-        ContentDatabase.Open(Path.Combine(RepoRoot(), "content"), t.Loop);
-        t.Loop.Scenes.LoadPersistentScene();
-        t.Loop.Scenes.LoadSceneNow("InterfaceGallery");
-        t.Frame();
+        GameWindow.Load(t, "InterfaceGallery", new Vector2(540, 960));
         var labels = new Dictionary<string, Label>();
         foreach (var l in SceneObject.FindObjectsOfType<Label>()) labels[l.SceneObject.Path] = l;
         return labels;
@@ -57,71 +45,39 @@ public class GalleryScreenshotTests
     [Fact]
     public async Task The_window_draws_the_labels_text_where_the_labels_are()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("needs a display (run under xvfb-run)");
-        var root = RepoRoot();
-        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var game = Path.Combine(root, "src", "Marblestorm.Desktop", "bin", config, "net10.0", "Marblestorm.dll");
-        Assert.True(File.Exists(game), $"build the game first: {game} is missing");
-        var dir = Path.Combine(Path.GetTempPath(), "marblestorm-ui-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var shot = Path.Combine(dir, "ui.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
-            foreach (var a in new[] { game, "--scene", "InterfaceGallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--content", Path.Combine(root, "content") })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
-            var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-            Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
-            var (output, errors) = (await stdout, await stderr);
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output} {errors}");
-            var png = PngImage.Load(shot);
-            Assert.Equal((540, 960), (png.Width, png.Height));
+        var png = await GameWindow.Screenshot("InterfaceGallery", frames: 30);
 
-            using var t = new GameTestLoop();
-            var labels = LoadGallery(t);
-            // Dark text on the light card (Chinese), white text on the dark background, white text on a green button.
-            AssertTextDrawn(png, labels["Canvas/Card/LevelTitle"]);
-            AssertTextDrawn(png, labels["Canvas/Title"]);
-            AssertTextDrawn(png, labels["Canvas/Buttons/Play/Text"]);
-            AssertTextDrawn(png, labels["Canvas/Card/Line"], shortLine: false);
+        using var t = new GameTestLoop();
+        var labels = LoadGallery(t);
+        // Dark text on the light card (Chinese), white text on the dark background, white text on a green button.
+        AssertTextDrawn(png, labels["Canvas/Card/LevelTitle"]);
+        AssertTextDrawn(png, labels["Canvas/Title"]);
+        AssertTextDrawn(png, labels["Canvas/Buttons/Play/Text"]);
+        AssertTextDrawn(png, labels["Canvas/Card/Line"], shortLine: false);
 
-            // The bar is filled to 60 %: green before, the track's colour after.
-            var bar = Rect("Canvas/Card/Progress");
-            AssertColor(png, bar.PointAt(new Vector2(0.55f, 0.5f)), "#3FC98A");
-            AssertColor(png, bar.PointAt(new Vector2(0.65f, 0.5f)), "#E1E6F4");
-            // The ring fills clockwise from the top to 60 %: the right side is filled, the left (at 75 %) is not.
-            var ring = Rect("Canvas/RadialTile/Ring");
-            AssertColor(png, ring.PointAt(new Vector2(0.93f, 0.5f)), "#FFC83A");
-            AssertColor(png, ring.PointAt(new Vector2(0.5f, 0.07f)), "#FFC83A");
-            AssertColor(png, ring.PointAt(new Vector2(0.07f, 0.5f)), "#414B8C");
-            // The stencil mask keeps the stripes inside the circle: its corners show the tile underneath.
-            var avatar = Rect("Canvas/MaskTile/Avatar");
-            AssertColor(png, avatar.PointAt(new Vector2(0.06f, 0.06f)), "#2C3466");
-            AssertColor(png, avatar.PointAt(new Vector2(0.94f, 0.94f)), "#2C3466");
-            AssertColor(png, avatar.PointAt(new Vector2(0.5f, 0.5f)), "#FFC83A");
-            // The rectangle mask cuts the long line before the ticker's right padding.
-            var ticker = Rect("Canvas/Ticker");
-            AssertColor(png, new Vector2(ticker.XMax - 8, ticker.Center.Y), "#161B3A");
-            AssertColor(png, new Vector2(ticker.XMax + 8, ticker.Center.Y), "#1F2547");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        // The bar is filled to 60 %: green before, the track's colour after.
+        var bar = Rect("Canvas/Card/Progress");
+        AssertColor(png, bar.PointAt(new Vector2(0.55f, 0.5f)), "#3FC98A");
+        AssertColor(png, bar.PointAt(new Vector2(0.65f, 0.5f)), "#E1E6F4");
+        // The ring fills clockwise from the top to 60 %: the right side is filled, the left (at 75 %) is not.
+        var ring = Rect("Canvas/RadialTile/Ring");
+        AssertColor(png, ring.PointAt(new Vector2(0.93f, 0.5f)), "#FFC83A");
+        AssertColor(png, ring.PointAt(new Vector2(0.5f, 0.07f)), "#FFC83A");
+        AssertColor(png, ring.PointAt(new Vector2(0.07f, 0.5f)), "#414B8C");
+        // The stencil mask keeps the stripes inside the circle: its corners show the tile underneath.
+        var avatar = Rect("Canvas/MaskTile/Avatar");
+        AssertColor(png, avatar.PointAt(new Vector2(0.06f, 0.06f)), "#2C3466");
+        AssertColor(png, avatar.PointAt(new Vector2(0.94f, 0.94f)), "#2C3466");
+        AssertColor(png, avatar.PointAt(new Vector2(0.5f, 0.5f)), "#FFC83A");
+        // The rectangle mask cuts the long line before the ticker's right padding.
+        var ticker = Rect("Canvas/Ticker");
+        AssertColor(png, new Vector2(ticker.XMax - 8, ticker.Center.Y), "#161B3A");
+        AssertColor(png, new Vector2(ticker.XMax + 8, ticker.Center.Y), "#1F2547");
     }
 
-    private static Rect Rect(string path) => ((RectTransform)SceneObject.Find(path)!.Transform).WorldRect;
+    private static Rect Rect(string path) => GameWindow.Rect(path);
 
-    /// <summary>The screenshot's colour at a screen point (origin bottom-left) is close to <paramref name="hex"/>.</summary>
-    private static void AssertColor(PngImage png, Vector2 at, string hex)
-    {
-        var c = Engine.Maths.Color.FromHex(hex);
-        var (r, g, b, _) = png[(int)at.X, png.Height - 1 - (int)at.Y];
-        float d = MathF.Abs(r / 255f - c.R) + MathF.Abs(g / 255f - c.G) + MathF.Abs(b / 255f - c.B);
-        Assert.True(d < 0.08f, $"at {at}: expected {hex}, got #{r:X2}{g:X2}{b:X2}");
-    }
+    private static void AssertColor(PngImage png, Vector2 at, string hex) => GameWindow.AssertColor(png, at, hex);
 
     /// <summary>
     /// Pixels of the label's colour fill a fair share of the middle of its rectangle, where centred text sits,
