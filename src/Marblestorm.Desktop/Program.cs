@@ -2,6 +2,8 @@ using System.CommandLine;
 using Marblestorm.Desktop;
 using Marblestorm.Desktop.Hosting;
 
+ContentStartup.RegisterContentTypes();
+
 var frames = new Option<int>("--frames") { Description = "Quit after N frames." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, preferences and the log (default: the per-user data folder)." };

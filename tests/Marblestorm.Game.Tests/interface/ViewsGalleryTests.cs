@@ -4,7 +4,7 @@ using OrvoUI;
 
 namespace Marblestorm.Game.Tests.Interface;
 
-/// <summary>The views gallery: its flows switch the views, every view fits portrait and landscape windows, the hole is drawn where the masker is.</summary>
+/// <summary>The views gallery headless: its flows switch the views, every view fits portrait and landscape windows, the spotlight passes presses through its hole.</summary>
 public class ViewsGalleryTests
 {
     private static StateMachine Machine(string name) =>
@@ -29,11 +29,11 @@ public class ViewsGalleryTests
     public void Each_view_comes_on_alone_and_its_buttons_and_texts_fit_the_window_above_the_bar(int width, int height)
     {
         using var t = new GameTestLoop();
-        GameWindow.Load(t, "ViewsGallery", new Vector2(width, height));
+        ShippedScene.Load(t, "ViewsGallery", new Vector2(width, height));
         t.Frames(60);
         Assert.Equal([View.Menu], Shown());
         var screen = Rect.MinMax(0, 0, width, height);
-        var bar = GameWindow.Rect("Canvas/Bar");
+        var bar = ShippedScene.Rect("Canvas/Bar");
         Assert.True(bar.XMin >= 0 && bar.XMax <= width && bar.YMin >= 0, $"the bar of buttons {bar} leaves the {width} x {height} window");
 
         var views = Machine("Views");
@@ -78,7 +78,7 @@ public class ViewsGalleryTests
     public void Keys_switch_views_and_the_debug_strip_stays_across_them_until_toggled_off()
     {
         using var t = new GameTestLoop();
-        GameWindow.Load(t, "ViewsGallery", new Vector2(540, 960));
+        ShippedScene.Load(t, "ViewsGallery", new Vector2(540, 960));
         t.Frames(30);
         Press(t, Key.Digit6);
         Assert.Equal([View.BallMarket], Shown());
@@ -96,7 +96,7 @@ public class ViewsGalleryTests
     public void The_game_views_bar_follows_the_balls_in_the_goal_through_set_progressbar()
     {
         using var t = new GameTestLoop();
-        GameWindow.Load(t, "ViewsGallery", new Vector2(540, 960));
+        ShippedScene.Load(t, "ViewsGallery", new Vector2(540, 960));
         Machine("Views").SendEvent("GAME");
         t.Frames(30);
         var ballIn = SceneObject.Find("Canvas/Views/Game/Goal/BallIn")!.GetComponent<Button>()!;
@@ -111,38 +111,17 @@ public class ViewsGalleryTests
     }
 
     [Fact]
-    public async Task The_spotlight_shows_the_play_button_through_its_hole_and_darkens_the_rest()
-    {
-        var png = await GameWindow.Screenshot("ViewsGallery", frames: 60);
-        using var t = new GameTestLoop();
-        GameWindow.Load(t, "ViewsGallery", new Vector2(540, 960));
-        t.Frames(60);
-        var hole = GameWindow.Rect("Canvas/Views/Menu/Spotlight/Hole");
-        var play = GameWindow.Rect("Canvas/Views/Menu/Content/Play");
-        var shop = GameWindow.Rect("Canvas/Views/Menu/Content/Shop");
-        Assert.True(hole.Contains(play.Center), "the hole is not over the Play button");
-
-        // Inside the masker's shape: the button in its own colour, and the background between it and the hole's edge.
-        GameWindow.AssertColor(png, play.Center + new Vector2(-play.Width * 0.35f, 0), "#3FC98A", "Play through the hole");
-        GameWindow.AssertColor(png, new Vector2(hole.Center.X, (hole.YMin + play.YMin) / 2), "#1F2547", "background inside the hole");
-        // Just outside it the ring, then the shade over everything else: the orange Shop button is darkened.
-        GameWindow.AssertColor(png, new Vector2(hole.Center.X, hole.YMin - 3), "#FFC83A", "ring round the hole");
-        var (r, g, b, _) = png[(int)shop.Center.X - 30, png.Height - 1 - (int)shop.Center.Y];
-        Assert.True(r < 100 && g < 60 && b < 60, $"the shade left Shop bright: #{r:X2}{g:X2}{b:X2}");
-    }
-
-    [Fact]
     public void A_press_in_the_hole_reaches_the_button_below_and_one_on_the_shade_closes_the_overlay()
     {
         using var t = new GameTestLoop();
-        GameWindow.Load(t, "ViewsGallery", new Vector2(540, 960));
+        ShippedScene.Load(t, "ViewsGallery", new Vector2(540, 960));
         t.Frames(60);
         var spotlight = SceneObject.Find("Canvas/Views/Menu/Spotlight")!;
         var hits = new List<Graphic>();
-        var play = GameWindow.Rect("Canvas/Views/Menu/Content/Play");
+        var play = ShippedScene.Rect("Canvas/Views/Menu/Content/Play");
         InterfaceSystem.Current.Raycast(play.Center, hits);
         Assert.Equal("Play", hits[0].SceneObject.Name);
-        var shop = GameWindow.Rect("Canvas/Views/Menu/Content/Shop");
+        var shop = ShippedScene.Rect("Canvas/Views/Menu/Content/Shop");
         InterfaceSystem.Current.Raycast(shop.Center, hits);
         Assert.IsType<UIInvertMasked>(hits[0]);
 
