@@ -94,7 +94,7 @@ public class GalleryScreenshotTests
     private static Rect Rect(string path) => ((RectTransform)SceneObject.Find(path)!.Transform).WorldRect;
 
     /// <summary>The screenshot's colour at a screen point (origin bottom-left) is close to <paramref name="hex"/>.</summary>
-    private static void AssertColor(PngImage png, Vector2 at, string hex)
+    internal static void AssertColor(PngImage png, Vector2 at, string hex)
     {
         var c = Engine.Maths.Color.FromHex(hex);
         var (r, g, b, _) = png[(int)at.X, png.Height - 1 - (int)at.Y];
