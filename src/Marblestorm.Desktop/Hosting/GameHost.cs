@@ -56,8 +56,8 @@ public abstract class GameHost : IDisposable
     protected virtual void Boot()
     {
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
-        Physics.Apply(Loop);
-        Log.Info($"physics: {Physics}");
+        PhysicsMode.Apply(Loop);
+        Log.Info($"physics: {PhysicsMode}");
         Stores.Attach(Loop, Options.DataDir);
         StateMachine.LogTransitions = Options.Debug;
         ContentStartup.Boot(Loop, Options);
@@ -82,7 +82,7 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>How this host runs the physics.</summary>
-    protected abstract PhysicsMode Physics { get; }
+    protected abstract PhysicsMode PhysicsMode { get; }
 
     /// <summary>True while the frame being run is the last one asked for on the command line.</summary>
     protected bool IsLastFrame { get; private set; }

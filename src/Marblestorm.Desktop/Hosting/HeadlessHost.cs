@@ -11,7 +11,7 @@ public sealed class HeadlessHost : GameHost
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot is ignored when running headless");
     }
 
-    protected override PhysicsMode Physics => PhysicsMode.Headless;
+    protected override PhysicsMode PhysicsMode => PhysicsMode.Headless;
 
     public override void Dispose()
     {

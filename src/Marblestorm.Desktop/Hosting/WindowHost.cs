@@ -34,7 +34,7 @@ public sealed class WindowHost : GameHost
     }
 
     // Measured with the clones bench: at 1,000 balls and more the regular solver on many threads is the fastest.
-    protected override PhysicsMode Physics => PhysicsMode.Window;
+    protected override PhysicsMode PhysicsMode => PhysicsMode.Window;
 
     protected override bool ShouldQuit() => Raylib.WindowShouldClose();
 
