@@ -1,0 +1,26 @@
+using Marblestorm.Engine;
+
+namespace Marblestorm.Game;
+
+/// <summary>The level's border: publishes its material so that other parts (a one-way wall turning solid) can take it on.</summary>
+public class Color_Border : Behaviour
+{
+    [ThreadStatic] private static LoopSlot<Color_Border> instance;
+
+    [NonSerialized] public Material? Material;
+
+    /// <summary>The border of the running level, if any (a destroyed one counts as none).</summary>
+    public static Color_Border? Instance => instance.Value is { IsAlive: true } live ? live : null;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && !ReferenceEquals(Instance, this))
+        {
+            SceneObject.Destroy(this);
+            return;
+        }
+        instance.Set(this);
+    }
+
+    protected override void Start() => Material = GetComponentInChildren<Renderer>()?.SharedMaterial;
+}
