@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Bench;
 

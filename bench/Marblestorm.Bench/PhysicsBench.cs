@@ -4,7 +4,6 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Bench;
 
@@ -167,7 +166,7 @@ public static class PhysicsBench
 
     private static PhysicsWorld BuildEngine(Arena arena, bool watchStays)
     {
-        var world = Engine.Physics.CurrentWorld;
+        var world = Engine.Simulation.Physics.CurrentWorld;
         world.AutoSimulation = false;
         world.MultiThreaded = true;
         // Lively balls on a slippery floor keep rolling and colliding through the whole run.

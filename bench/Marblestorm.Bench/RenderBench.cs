@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marblestorm.Desktop.Rendering;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Bench;
 

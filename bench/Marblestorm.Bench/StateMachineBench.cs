@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Bench;
 
 /// <summary>Many state machines: every-frame actions reading and writing variables, and a transition per machine each frame.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Bench;
 
 /// <summary>Loading and saving a save store of 10,000 keys (every save rewrites the whole file atomically).</summary>

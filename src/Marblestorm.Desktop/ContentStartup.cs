@@ -1,5 +1,4 @@
 using Marblestorm.Desktop.Hosting;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Desktop;
 

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Marblestorm.Desktop;
 using Marblestorm.Desktop.Hosting;
-using Marblestorm.Engine;
 
 var frames = new Option<int>("--frames") { Description = "Quit after N frames." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH." };

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests;
 
 /// <summary>An engine loop for one test; fails the test if game code threw.</summary>

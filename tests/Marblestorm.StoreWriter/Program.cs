@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 // Usage: Marblestorm.StoreWriter <data-dir> <payload-chars>
 // Continues the count found in the save store and rewrites the store forever, announcing each write on
 // standard output ("writing N" before, "wrote N" after) so the test can kill it at a chosen point.

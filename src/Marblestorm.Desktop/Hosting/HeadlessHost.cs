@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Desktop.Hosting;
 
 /// <summary>Runs the game with no window: each frame advances exactly one fixed step, as fast as the machine allows.</summary>

@@ -1,4 +1,3 @@
-using Marblestorm.Engine;
 using Raylib_cs;
 
 namespace Marblestorm.Desktop.Hosting;

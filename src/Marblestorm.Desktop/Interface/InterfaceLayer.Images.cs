@@ -1,10 +1,9 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using ETexture = Marblestorm.Engine.Texture;
-using ETexture2D = Marblestorm.Engine.Texture2D;
-using Image = Marblestorm.Engine.Image;
+using ETexture = Marblestorm.Engine.Rendering.Texture;
+using ETexture2D = Marblestorm.Engine.Rendering.Texture2D;
+using Image = Marblestorm.Engine.Interface.Image;
 
 namespace Marblestorm.Desktop.Interface;
 
@@ -277,7 +276,7 @@ public sealed partial class InterfaceLayer
         }
         if (tex.Id != 0)
         {
-            if (t2.FilterMode != Marblestorm.Engine.FilterMode.Point)
+            if (t2.FilterMode != Marblestorm.Engine.Rendering.FilterMode.Point)
             {
                 Raylib.GenTextureMipmaps(ref tex);
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);

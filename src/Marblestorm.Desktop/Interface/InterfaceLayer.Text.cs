@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using RColor = Raylib_cs.Color;
 
 namespace Marblestorm.Desktop.Interface;

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Marblestorm.Desktop.Hosting;
-using Marblestorm.Engine;
 using Raylib_cs;
-using EColor = Marblestorm.Engine.Color;
+using EColor = Marblestorm.Engine.Maths.Color;
 using RColor = Raylib_cs.Color;
-using Image = Marblestorm.Engine.Image;
-using Material = Marblestorm.Engine.Material;
+using Image = Marblestorm.Engine.Interface.Image;
+using Material = Marblestorm.Engine.Rendering.Material;
 
 namespace Marblestorm.Desktop.Interface;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Raylib_cs;
-using EngineFont = Marblestorm.Engine.Font;
+using EngineFont = Marblestorm.Engine.Interface.Font;
 using RlFont = Raylib_cs.Font;
 
 namespace Marblestorm.Desktop.Interface;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Marblestorm.Desktop.Hosting;
-using Marblestorm.Engine;
 using Raylib_cs;
 
 namespace Marblestorm.Desktop.Rendering;

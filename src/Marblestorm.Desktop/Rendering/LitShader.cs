@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Raylib_cs;
 
 namespace Marblestorm.Desktop.Rendering;
@@ -54,7 +53,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Sets what differs between materials; the colour and texture travel in the Raylib material.</summary>
-    public void SetMaterial(Engine.Material m, int shadows, uint textureId)
+    public void SetMaterial(Engine.Rendering.Material m, int shadows, uint textureId)
     {
         Raylib.SetShaderValue(Shader, emission, RaylibSpace.Rgb(m.EmissionColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, smoothness, Math.Clamp(m.Smoothness, 0f, 1f), ShaderUniformDataType.Float);
@@ -62,7 +61,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, shadowMode, m.Mode == MaterialMode.Unlit ? 0 : shadows, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(m.Color);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = textureId;
-        Raylib.SetShaderValue(Shader, flipV, m.MainTexture is Engine.RenderTexture ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, flipV, m.MainTexture is Engine.Rendering.RenderTexture ? 1 : 0, ShaderUniformDataType.Int);
         // Raylib's v runs down the picture, so the offset along v does too.
         var st = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, -m.TextureOffset.Y);
         Raylib.SetShaderValue(Shader, uvTransform, st, ShaderUniformDataType.Vec4);

@@ -1,6 +1,5 @@
-using Marblestorm.Engine;
 using Raylib_cs;
-using EngineMesh = Marblestorm.Engine.Mesh;
+using EngineMesh = Marblestorm.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Marblestorm.Desktop.Rendering;

@@ -23,11 +23,11 @@ internal static class RaylibSpace
         r.M41 = m.M14; r.M42 = m.M24; r.M43 = m.M34; r.M44 = m.M44;
     }
 
-    public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
+    public static Raylib_cs.Color ToRaylib(Engine.Maths.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
-    public static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+    public static Vector3 Rgb(Engine.Maths.Color c) => new(c.R, c.G, c.B);
 
-    public static Vector4 Rgba(Engine.Color c) => new(c.R, c.G, c.B, c.A);
+    public static Vector4 Rgba(Engine.Maths.Color c) => new(c.R, c.G, c.B, c.A);
 }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Marblestorm.Engine;
 using Raylib_cs;
 
 namespace Marblestorm.Desktop.Rendering;

@@ -1,6 +1,5 @@
-using Marblestorm.Engine;
 using Raylib_cs;
-using EngineTexture = Marblestorm.Engine.Texture;
+using EngineTexture = Marblestorm.Engine.Rendering.Texture;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Marblestorm.Desktop.Rendering;
@@ -26,7 +25,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>The GPU texture of <paramref name="texture"/>; false when it cannot be loaded (logged once).</summary>
     public bool TryGetTexture(EngineTexture texture, out RlTexture gpu)
     {
-        if (texture is Engine.RenderTexture rt)
+        if (texture is Engine.Rendering.RenderTexture rt)
         {
             bool ok = TryGetTarget(rt, out var target);
             gpu = target.Texture;
@@ -41,7 +40,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (failed.Contains(texture)) return false;
         if (e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);
         entries.Remove(texture);
-        if (texture is not Engine.Texture2D t2) return false;
+        if (texture is not Engine.Rendering.Texture2D t2) return false;
         RlTexture made;
         if (t2.FilePath is { } path)
         {
@@ -71,7 +70,7 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>The render target of a render texture (made or resized as needed); false once released.</summary>
-    public bool TryGetTarget(Engine.RenderTexture texture, out RenderTexture2D target)
+    public bool TryGetTarget(Engine.Rendering.RenderTexture texture, out RenderTexture2D target)
     {
         if (entries.TryGetValue(texture, out var e) && e.Version == texture.Version)
         {
@@ -92,7 +91,7 @@ public sealed unsafe class TextureCache : IDisposable
         return true;
     }
 
-    private static RlTexture FromPixels(Engine.Texture2D t)
+    private static RlTexture FromPixels(Engine.Rendering.Texture2D t)
     {
         var img = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.White);
         var px = (byte*)img.Data;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Raylib_cs;
-using EngineCamera = Marblestorm.Engine.Camera;
+using EngineCamera = Marblestorm.Engine.Rendering.Camera;
 
 namespace Marblestorm.Desktop.Rendering;
 
@@ -72,7 +71,7 @@ public sealed partial class WorldRenderer
 
     private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    private static void Colour(Engine.Color c) => Rlgl.Color4f(c.R, c.G, c.B, c.A);
+    private static void Colour(Engine.Maths.Color c) => Rlgl.Color4f(c.R, c.G, c.B, c.A);
 
     /// <summary>A strip between the points, each point widened sideways as seen from the eye.</summary>
     private void DrawLine(LineRenderer line, Vector3 eye)
@@ -81,7 +80,7 @@ public sealed partial class WorldRenderer
         int segments = line.Loop ? n : n - 1;
         if (linePoints.Length < n) linePoints = new Vector3[n * 2];
         for (int i = 0; i < n; i++) linePoints[i] = RaylibSpace.Point(line.GetWorldPosition(i));
-        var tint = line.SharedMaterial?.Color ?? Engine.Color.White;
+        var tint = line.SharedMaterial?.Color ?? Engine.Maths.Color.White;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int s = 0; s < segments; s++)
         {
@@ -91,8 +90,8 @@ public sealed partial class WorldRenderer
             var pb = linePoints[b];
             var sa = Side(a, n, line.Loop, eye) * (Mathx.LerpUnclamped(line.StartWidth, line.EndWidth, ta) * line.WidthMultiplier * 0.5f);
             var sb = Side(b, n, line.Loop, eye) * (Mathx.LerpUnclamped(line.StartWidth, line.EndWidth, tb) * line.WidthMultiplier * 0.5f);
-            var ca = Engine.Color.LerpUnclamped(line.StartColor, line.EndColor, ta) * tint;
-            var cb = Engine.Color.LerpUnclamped(line.StartColor, line.EndColor, tb) * tint;
+            var ca = Engine.Maths.Color.LerpUnclamped(line.StartColor, line.EndColor, ta) * tint;
+            var cb = Engine.Maths.Color.LerpUnclamped(line.StartColor, line.EndColor, tb) * tint;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Colour(ca); Vertex(pa - sa);
@@ -126,7 +125,7 @@ public sealed partial class WorldRenderer
         if (sprite.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
         float x0 = -pivot.X * size.X, x1 = (1 - pivot.X) * size.X, y0 = -pivot.Y * size.Y, y1 = (1 - pivot.Y) * size.Y;
         sprite.GetRenderMatrix(plan.Alpha, out var m);
-        var colour = sprite.Color * (sprite.SharedMaterial?.Color ?? Engine.Color.White);
+        var colour = sprite.Color * (sprite.SharedMaterial?.Color ?? Engine.Maths.Color.White);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
@@ -144,7 +143,7 @@ public sealed partial class WorldRenderer
     {
         var ps = fx.Particles;
         if (ps.Length == 0) return;
-        var tint = fx.SharedMaterial?.Color ?? Engine.Color.White;
+        var tint = fx.SharedMaterial?.Color ?? Engine.Maths.Color.White;
         if (fx.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.SetTexture(discTexture.Id);
         for (int i = 0; i < ps.Length; i++)

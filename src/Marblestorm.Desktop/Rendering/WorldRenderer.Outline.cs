@@ -1,7 +1,6 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Raylib_cs;
-using EngineCamera = Marblestorm.Engine.Camera;
+using EngineCamera = Marblestorm.Engine.Rendering.Camera;
 
 namespace Marblestorm.Desktop.Rendering;
 
@@ -11,7 +10,7 @@ public sealed partial class WorldRenderer
     private Raylib_cs.Material maskMaterial;
     private RenderTexture2D maskTarget;
     private int outlineTexelLoc, outlineWidthLoc, outlineAlphaLoc;
-    private readonly List<Engine.Renderer> outlined = new();
+    private readonly List<Engine.Rendering.Renderer> outlined = new();
 
     private void CreateOutlineResources()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Raylib_cs;
 
 namespace Marblestorm.Desktop.Rendering;

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Marblestorm.Desktop.Hosting;
-using Marblestorm.Engine;
 using Raylib_cs;
-using EngineCamera = Marblestorm.Engine.Camera;
+using EngineCamera = Marblestorm.Engine.Rendering.Camera;
 
 namespace Marblestorm.Desktop.Rendering;
 
@@ -31,8 +30,8 @@ public sealed partial class WorldRenderer : IDrawLayer
     // Cheaper stand-ins for the built-in sphere: in the shadow map nobody sees its facets, and in a crowd of
     // thousands each ball covers a few pixels. Same size, so they cast and fill the same space.
     private const int CrowdSize = 1000;
-    private readonly Engine.Mesh shadowSphere = Engine.Mesh.CreateSphere(0.5f, 12, 8, "Sphere (shadow)");
-    private readonly Engine.Mesh crowdSphere = Engine.Mesh.CreateSphere(0.5f, 16, 12, "Sphere (crowd)");
+    private readonly Engine.Rendering.Mesh shadowSphere = Engine.Rendering.Mesh.CreateSphere(0.5f, 12, 8, "Sphere (shadow)");
+    private readonly Engine.Rendering.Mesh crowdSphere = Engine.Rendering.Mesh.CreateSphere(0.5f, 16, 12, "Sphere (crowd)");
 
     public WorldRenderer(EngineLoop loop)
     {
@@ -110,7 +109,7 @@ public sealed partial class WorldRenderer : IDrawLayer
             if (EngineObject.Exists(stack[i]) && stack[i].IsActiveAndEnabled) DrawCamera(world, stack[i], target, first: false);
     }
 
-    private void DrawCamera(RenderWorld world, EngineCamera camera, Engine.RenderTexture? target, bool first)
+    private void DrawCamera(RenderWorld world, EngineCamera camera, Engine.Rendering.RenderTexture? target, bool first)
     {
         RenderTexture2D rt = default;
         if (target is not null && !Textures.TryGetTarget(target, out rt)) return;
@@ -159,7 +158,7 @@ public sealed partial class WorldRenderer : IDrawLayer
                 var bg = camera.BackgroundColor;
                 Raylib.ClearBackground(RaylibSpace.ToRaylib(bg));
                 // A soft vertical gradient reads as sky and depth rather than a flat fill.
-                var top = Engine.Color.Lerp(bg, Engine.Color.White, 0.35f);
+                var top = Engine.Maths.Color.Lerp(bg, Engine.Maths.Color.White, 0.35f);
                 var bottom = bg * 0.92f;
                 bottom.A = 1f;
                 Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(bottom));
@@ -207,7 +206,7 @@ public sealed partial class WorldRenderer : IDrawLayer
     /// <summary>How quickly distant things fade into the background colour (0: never).</summary>
     public float FogDensity { get; set; } = 0.012f;
 
-    private uint TextureId(Engine.Material m) =>
+    private uint TextureId(Engine.Rendering.Material m) =>
         m.MainTexture is { } tex && Textures.TryGetTexture(tex, out var gpu) ? gpu.Id : Rlgl.GetTextureIdDefault();
 
     private void DrawOpaque(int shadowMode)

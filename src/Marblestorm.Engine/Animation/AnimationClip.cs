@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// Curves over time that a state of an <see cref="AnimatorController"/> plays on an object tree. Clips are

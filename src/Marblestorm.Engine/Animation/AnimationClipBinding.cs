@@ -1,6 +1,10 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+using Marblestorm.Engine.Interface;
+using Marblestorm.Engine.Rendering;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>A clip's curves tied to the objects of one animator's tree, ready to be sampled without lookups.</summary>
 internal sealed class AnimationClipBinding

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// One animated property of a clip: the object at <see cref="path"/> below the animator ("" is the animator's

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// A keyframed curve evaluated as cubic Hermite segments between its keys, holding the first and last values

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object's tree: keeps the parameter values, moves between

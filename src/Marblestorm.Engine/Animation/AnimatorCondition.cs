@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>One test of a parameter that a transition needs to pass.</summary>
 [Serializable]

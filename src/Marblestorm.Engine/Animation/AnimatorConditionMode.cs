@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>How an <see cref="AnimatorCondition"/> tests its parameter.</summary>
 public enum AnimatorConditionMode

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// An authored animation state machine: parameters, clips, states with their transitions, transitions from any

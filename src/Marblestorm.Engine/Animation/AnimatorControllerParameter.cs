@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>A named parameter of an <see cref="AnimatorController"/> with its starting value.</summary>
 [Serializable]

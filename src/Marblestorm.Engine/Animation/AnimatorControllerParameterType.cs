@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>The kind of an animator parameter (numbered as the common engines number them).</summary>
 public enum AnimatorControllerParameterType

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>A state of an <see cref="AnimatorController"/>: the clip it plays, how fast, its behaviours and its ways out.</summary>
 [Serializable]

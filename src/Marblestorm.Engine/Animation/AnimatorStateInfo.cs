@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>What an animator's current state is and how far it has played.</summary>
 public readonly struct AnimatorStateInfo

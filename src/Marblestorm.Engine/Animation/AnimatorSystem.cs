@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>The enabled animators of one loop, advanced once a frame in the tween phase.</summary>
 internal sealed class AnimatorSystem

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// A switch to state <see cref="to"/> taken when all conditions hold and, with an exit time, once the state has

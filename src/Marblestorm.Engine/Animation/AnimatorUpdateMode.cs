@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>Which clock drives an <see cref="Animator"/>.</summary>
 public enum AnimatorUpdateMode

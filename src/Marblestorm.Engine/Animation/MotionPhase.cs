@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Tweening;
+
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// The one tween-phase system that advances animators and then tweens, so their order within the frame does not

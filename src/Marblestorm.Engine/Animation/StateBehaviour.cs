@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// Code attached to a state of an <see cref="AnimatorController"/>. Each animator works on its own copy: a new

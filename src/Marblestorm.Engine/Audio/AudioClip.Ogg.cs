@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Audio;
 
 public sealed partial class AudioClip
 {

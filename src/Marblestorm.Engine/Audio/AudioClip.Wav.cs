@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Audio;
 
 public sealed partial class AudioClip
 {

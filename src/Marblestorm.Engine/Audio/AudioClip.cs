@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+
+namespace Marblestorm.Engine.Audio;
 
 /// <summary>
 /// A sound the game can play: a WAV or OGG file from content/audio, or samples made in code. The clip knows its

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Marblestorm.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Audio;
 
 /// <summary>
 /// content/audio: every WAV or OGG file becomes an <see cref="AudioClip"/> asset named after the file

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Audio;
 
 /// <summary>
 /// The ears of the scene. 3D sources are attenuated by their distance to the most recently enabled listener and

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+
+namespace Marblestorm.Engine.Audio;
 
 /// <summary>
 /// A tree of <see cref="AudioMixerGroup"/>s, authored once for the project (content/audio/&lt;Name&gt;.yaml). Sources

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+
+namespace Marblestorm.Engine.Audio;
 
 /// <summary>
 /// A bus of an <see cref="AudioMixer"/>: every source routed to it is scaled by its volume and by its parents'.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Audio;
 
 public sealed partial class AudioSource
 {

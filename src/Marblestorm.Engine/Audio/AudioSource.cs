@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.Audio;
 
 /// <summary>
 /// Plays clips from a point in the scene: one main clip (play, pause, resume, stop, loop, seek) and any number

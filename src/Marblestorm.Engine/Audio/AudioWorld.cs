@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Rendering;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Audio;
 
 /// <summary>
 /// The sound of one engine loop: its enabled sources and listeners and the backend that makes the sound. Once

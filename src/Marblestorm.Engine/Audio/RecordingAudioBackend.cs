@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Audio;
 
 /// <summary>
 /// A backend that makes no sound and remembers every voice and command, so tests can ask what a player would

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// An object authored once for the whole project (data assets, materials, controllers, clips). Assets are

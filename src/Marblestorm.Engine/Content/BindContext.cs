@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// What field binding needs to know: the file being read (for messages), the database that resolves asset and

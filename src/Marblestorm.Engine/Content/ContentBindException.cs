@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Thrown by value converters to reject an authored value; the binder turns it into a <see cref="ContentError"/>.</summary>
 public sealed class ContentBindException(YamlNode node, string message) : Exception(message)

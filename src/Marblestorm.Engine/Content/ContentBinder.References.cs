@@ -1,6 +1,7 @@
+using Marblestorm.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 public static partial class ContentBinder
 {

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Marblestorm.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// Sets the authored fields of any object (component, state action, asset, plain record) from a YAML mapping.

@@ -1,6 +1,8 @@
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Scenes;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 public sealed partial class ContentDatabase
 {

@@ -1,7 +1,9 @@
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Scenes;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// The authored content of one folder, opened for one engine loop: assets by name, templates by name, the

@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Collects content errors so a check can report every problem, not only the first.</summary>
 public sealed class ContentErrors

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Loading stopped because authored content is wrong; carries every error found.</summary>
 public sealed class ContentException : Exception

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>The walk every file-backed content kind makes over its folder, and the one rule on asset names.</summary>
 internal static class ContentFiles

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// Finds the classes that content names under <c>type</c>: components, state actions, assets, behaviours.

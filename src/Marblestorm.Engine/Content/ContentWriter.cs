@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Marblestorm.Engine.Animation;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// Writes authored values back in the form <see cref="ContentBinder"/> reads, so tools can store what they

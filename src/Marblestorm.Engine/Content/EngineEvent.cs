@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>An event without a value: code listeners plus calls authored in content.</summary>
 [Serializable]

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Common part of engine events: the calls authored in content.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>An event passing a value: code listeners plus authored calls (which may take the value).</summary>
 [Serializable]

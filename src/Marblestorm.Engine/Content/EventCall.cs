@@ -1,6 +1,7 @@
 using System.Reflection;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// A call authored in content on an engine event: a public method of a target object, with an optional

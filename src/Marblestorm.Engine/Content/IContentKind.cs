@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// A kind of authored file with a folder of its own (flows/, animators/, audio/, meshes/ ...). A kind plugs

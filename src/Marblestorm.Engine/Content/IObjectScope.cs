@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Finds objects by path for references authored as <c>{object: A/B}</c> or <c>{component: A/B, type: T}</c>.</summary>
 public interface IObjectScope

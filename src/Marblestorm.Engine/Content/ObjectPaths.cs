@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Walks a path of child names down from an object.</summary>
 internal static class ObjectPaths

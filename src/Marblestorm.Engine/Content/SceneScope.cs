@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Paths in a scene file: the first name is a root object of the file, the rest are children.</summary>
 internal sealed class SceneScope(string describe) : IObjectScope

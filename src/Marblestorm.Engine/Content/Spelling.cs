@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Finds the name an author most likely meant, for "did you mean" hints in content errors.</summary>
 internal static class Spelling

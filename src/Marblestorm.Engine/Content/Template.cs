@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>
 /// An object template from <c>content/templates/</c>. Its <see cref="Root"/> is a built, dormant copy of the

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Paths inside one template instance: the first name is the template's root, however the instance is named.</summary>
 internal sealed class TemplateScope(SceneObject root, string rootName, string describe) : IObjectScope

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Content;
 
 /// <summary>How <see cref="ContentWriter"/> names what values refer to: assets and templates by name, objects by path.</summary>
 public sealed class WriteContext(ContentDatabase? database)

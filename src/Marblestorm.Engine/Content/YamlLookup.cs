@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Content;
 
 /// <summary>Key lookups in authored mappings by plain text; mappings are small, so a scan beats hashing nodes.</summary>
 internal static class YamlLookup

@@ -1,9 +1,12 @@
-using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using Marblestorm.Engine.Content;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Scenes;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Core;
 
 /// <summary>
 /// Copies object trees for Instantiate. Authored fields (public, or marked <see cref="SerializeFieldAttribute"/>)

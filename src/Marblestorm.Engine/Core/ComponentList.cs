@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.Core;
 
 /// <summary>Which per-frame hook a <see cref="ComponentList"/> calls.</summary>
 internal enum HookKind { Update, FixedUpdate, LateUpdate }

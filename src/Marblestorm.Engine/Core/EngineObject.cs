@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Core;
 
 /// <summary>
 /// Base of everything the engine can destroy. A destroyed object compares equal to null, as game code
@@ -32,7 +32,3 @@ public abstract class EngineObject
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
-
-/// <summary>Marks a private field as authored data: loaded from content and copied by Instantiate.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute;

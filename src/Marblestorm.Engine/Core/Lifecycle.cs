@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Core;
 
 /// <summary>Runs the life-cycle hooks of components and keeps the per-frame hook lists.</summary>
 internal sealed class Lifecycle

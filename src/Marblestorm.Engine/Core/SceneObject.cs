@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Scenes;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Core;
 
 /// <summary>An object in a scene: a name, a tag, a layer, a transform and a list of components.</summary>
 public sealed partial class SceneObject : EngineObject

@@ -1,9 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
-
-/// <summary>Which frame a rotation or translation is expressed in.</summary>
-public enum Space { World, Self }
+namespace Marblestorm.Engine.Core;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public partial class Transform : Component

@@ -1,12 +1,6 @@
 using System.Text;
 
-namespace Marblestorm.Engine;
-
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>One line written through <see cref="Log"/>.</summary>
-public readonly record struct LogLine(LogLevel Level, string Message);
+namespace Marblestorm.Engine.Diagnostics;
 
 /// <summary>Single-line diagnostics to the console, an optional log file and any captures open on this thread.</summary>
 public static class Log
@@ -86,26 +80,4 @@ public static class Log
             lock (fileLock) file?.WriteLine(text);
         }
     }
-}
-
-/// <summary>The lines written on one thread while the capture was open.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<LogLine> lines = new();
-    private readonly object gate = new();
-
-    public IReadOnlyList<LogLine> Lines { get { lock (gate) return lines.ToArray(); } }
-
-    public bool HasErrors { get { lock (gate) return lines.Exists(l => l.Level == LogLevel.Error); } }
-
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
-
-    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
-
-    /// <summary>Whether any line contains <paramref name="text"/>.</summary>
-    public bool Contains(string text) => Lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
-
-    internal void Add(LogLine line) { lock (gate) lines.Add(line); }
-
-    public void Dispose() => Log.EndCapture(this);
 }

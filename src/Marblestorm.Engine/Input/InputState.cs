@@ -1,18 +1,6 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine;
-
-/// <summary>Mouse buttons of the primary pointer.</summary>
-public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
-
-/// <summary>Keys the game reads. Escape is the back key.</summary>
-public enum Key
-{
-    None, Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-}
+namespace Marblestorm.Engine.Devices;
 
 /// <summary>
 /// The pointer and keyboard as this frame sees them. The host (window, or a script in tests and the
@@ -101,24 +89,4 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => keysPressedNow.Contains(key);
     public bool GetKey(Key key) => keysHeld.Contains(key) || keysPressedNow.Contains(key);
     public bool GetKeyUp(Key key) => keysReleasedNow.Contains(key);
-}
-
-/// <summary>The current loop's input, as game code reads it.</summary>
-public static class Input
-{
-    public static InputState State => EngineLoop.Current.Input;
-
-    /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
-    public static Vector2 MousePosition => State.PointerPosition;
-    public static bool GetMouseButtonDown(int button) => State.GetButtonDown((PointerButton)button);
-    public static bool GetMouseButton(int button) => State.GetButton((PointerButton)button);
-    public static bool GetMouseButtonUp(int button) => State.GetButtonUp((PointerButton)button);
-    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
-    public static bool GetKey(Key key) => State.GetKey(key);
-    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
-
-    /// <summary>The device's back key went down this frame (Escape on the desktop).</summary>
-    public static bool BackKeyDown => State.GetKeyDown(Key.Escape);
-    public static float ScreenWidth => State.ScreenSize.X;
-    public static float ScreenHeight => State.ScreenSize.Y;
 }

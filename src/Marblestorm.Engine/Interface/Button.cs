@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>A pressable widget: a click on it, while it is interactable, raises <see cref="onClick"/>.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

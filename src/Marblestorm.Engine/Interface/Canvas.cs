@@ -1,9 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Rendering;
 
-namespace Marblestorm.Engine;
-
-/// <summary>How a canvas is placed; every canvas of this game covers the screen.</summary>
-public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// The root of an interface: a screen-sized rectangle scaled from a reference resolution. Canvases draw on top of

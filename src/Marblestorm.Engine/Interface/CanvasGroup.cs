@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>Fades, disables or lets the pointer through a whole branch of an interface at once.</summary>
 public sealed class CanvasGroup : Behaviour

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Maths;
+
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>The tints a selectable gives its target graphic in each state, and how fast it fades between them.</summary>
 [Serializable]

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Marblestorm.Engine.Content;
+using Marblestorm.Engine.Diagnostics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// A TrueType font file for labels and the set of characters it holds (read from the code point list beside it,

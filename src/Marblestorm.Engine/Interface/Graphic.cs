@@ -1,6 +1,9 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Rendering;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// Base of everything an interface draws: a colour, whether the pointer can hit it, and the material it draws

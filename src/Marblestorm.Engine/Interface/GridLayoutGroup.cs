@@ -1,7 +1,4 @@
-namespace Marblestorm.Engine;
-
-/// <summary>How a grid decides its number of columns.</summary>
-public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>Places its children in a grid of equal cells, row by row from the top-left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup

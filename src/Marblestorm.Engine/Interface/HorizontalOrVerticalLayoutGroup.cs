@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>Lines children up along one axis with spacing, optionally sizing them and sharing out leftover room.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup

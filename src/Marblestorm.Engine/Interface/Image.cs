@@ -1,18 +1,8 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Rendering;
 
-/// <summary>How an image covers its rectangle.</summary>
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple,
-    /// <summary>Corners kept at their size, edges and centre stretched (the sprite's border).</summary>
-    Sliced,
-    /// <summary>Only part of the sprite shown, by <see cref="Image.fillAmount"/> and <see cref="Image.fillMethod"/>.</summary>
-    Filled,
-}
-
-/// <summary>The way a filled image reveals itself as its fill amount grows.</summary>
-public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>A picture in the interface: a sprite (or plain colour) drawn simple, nine-sliced or partly filled.</summary>
 public class Image : Graphic

@@ -1,7 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Devices;
 
-/// <summary>Which characters an input field accepts.</summary>
-public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name }
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// A one-line text box: a press focuses it, typed characters go in, Backspace removes the last one, Enter or a

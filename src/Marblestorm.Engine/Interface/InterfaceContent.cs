@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// Makes the interface's built-in pictures available to content as assets: the sprites "UIRounded", "UIShadow"

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Rendering;
+
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// The interface's built-in pictures, drawn by code so they stay sharp and need no files: a sliced rounded

@@ -1,34 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
-
-/// <summary>What one entry of the interface's drawing order does.</summary>
-public enum DrawItemKind
-{
-    /// <summary>Draw a graphic.</summary>
-    Graphic,
-    /// <summary>Write a mask graphic's shape into the stencil buffer; what follows draws only inside it.</summary>
-    PushMask,
-    /// <summary>Undo the matching <see cref="PushMask"/>.</summary>
-    PopMask,
-}
-
-/// <summary>One entry of the interface's drawing order, as the renderer and the pointer hit test read it.</summary>
-public struct DrawItem
-{
-    public DrawItemKind Kind;
-    public Graphic Graphic;
-    /// <summary>Screen rectangle everything is clipped to (rectangle masks above it).</summary>
-    public Rect Clip;
-    public bool Clipped;
-    /// <summary>Product of the canvas-group alphas above the graphic.</summary>
-    public float Alpha;
-    /// <summary>Whether the pointer can land on it (raycast target, no blocking group, shown by masks).</summary>
-    public bool Hittable;
-    /// <summary>How many stencil masks enclose it.</summary>
-    public int MaskDepth;
-    public Canvas Canvas;
-}
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// Per-loop state of the interface: the enabled canvases and, once per frame, their layout and the flat drawing

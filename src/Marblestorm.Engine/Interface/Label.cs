@@ -1,20 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
-
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-/// <summary>What happens to text that does not fit its rectangle vertically.</summary>
-public enum TextOverflow
-{
-    /// <summary>Draw every line, past the rectangle if need be.</summary>
-    Overflow,
-    /// <summary>Drop the lines that do not fit.</summary>
-    Truncate,
-    /// <summary>Drop the lines that do not fit and end the last one shown with "…".</summary>
-    Ellipsis,
-}
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>A text label: Latin and Chinese text in the game's font, aligned and optionally wrapped in its rectangle.</summary>
 public sealed class Label : Graphic

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>Overrides the sizes a layout group gives an element (negative: not set).</summary>
 public sealed class LayoutElement : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// Base of the components that place their children: each frame, before drawing, the interface system asks the

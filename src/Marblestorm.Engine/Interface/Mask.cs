@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// Clips everything below it to the shape of the graphic on the same object (its opaque pixels), through the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Devices;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>The state of the pointer that an interface event reports: where it is, where it was pressed, what it is over.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,7 @@
-using System.Numerics;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Rendering;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>Shows a whole texture, typically a render texture a camera draws into (skin previews), over its rectangle.</summary>
 public sealed class RawImage : Graphic

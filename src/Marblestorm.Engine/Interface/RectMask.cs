@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>Clips everything below it, drawing and pointer hits alike, to its own on-screen rectangle.</summary>
 public sealed class RectMask : Behaviour

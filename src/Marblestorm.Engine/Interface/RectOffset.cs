@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>Padding inside a layout group, in reference pixels.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 public sealed partial class RectTransform
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// Conversions between screen pixels and interface rectangles. Every canvas of this game covers the screen, so

@@ -1,10 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-/// <summary>How a selectable shows its state.</summary>
-public enum Transition { None, ColorTint }
-
-/// <summary>The visual state of a selectable.</summary>
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// Base of the widgets the pointer works (buttons, sliders, input fields): an interactable switch that canvas

@@ -1,9 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
-
-/// <summary>Which way a slider's value grows.</summary>
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing or dragging along the track;

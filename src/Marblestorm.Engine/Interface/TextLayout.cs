@@ -1,28 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
 
-/// <summary>Measures characters for text layout; the window supplies the real font's metrics.</summary>
-public interface ITextMeasurer
-{
-    /// <summary>Horizontal advance of a character at a font size, in the same units as the size.</summary>
-    float Advance(Font? font, int codepoint, float fontSize);
-
-    /// <summary>Distance between baselines at a font size.</summary>
-    float LineHeight(Font? font, float fontSize);
-}
-
-/// <summary>Metrics close to the game's font (CJK a full em, Latin about half), for running without a window.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public static readonly ApproximateTextMeasurer Instance = new();
-
-    public float Advance(Font? font, int cp, float size) =>
-        cp >= 0x2E80 ? size : cp == ' ' ? size * 0.3f : cp is >= 'A' and <= 'Z' or 'm' or 'w' or 'M' or 'W' ? size * 0.62f : size * 0.52f;
-
-    public float LineHeight(Font? font, float size) => size * 1.2f;
-}
-
-/// <summary>One laid-out line: its text and its width.</summary>
-public readonly record struct TextLine(string Text, float Width);
+namespace Marblestorm.Engine.Interface;
 
 /// <summary>Breaks text into lines that fit a width: at spaces, or between any two CJK characters.</summary>
 public static class TextLayout

@@ -1,10 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
 
-/// <summary>Work done for one transform of a parallel job; each index may touch only its own transform and its own slots of the job's arrays.</summary>
-public interface ITransformJob
-{
-    void Execute(int index, Transform transform);
-}
+namespace Marblestorm.Engine.Jobs;
 
 /// <summary>Schedules one parallel job over an array of transforms on the engine's worker threads.</summary>
 public static class TransformJob
@@ -31,32 +27,6 @@ public static class TransformJob
     public static void Run<TJob>(TJob job, Transform[] transforms, int count) where TJob : struct, ITransformJob
     {
         for (int i = 0; i < count; i++) job.Execute(i, transforms[i]);
-    }
-}
-
-/// <summary>A handle to a scheduled job.</summary>
-public readonly struct JobHandle
-{
-    private readonly JobBatch? batch;
-    private readonly int generation;
-
-    internal JobHandle(JobBatch batch, int generation)
-    {
-        this.batch = batch;
-        this.generation = generation;
-    }
-
-    public bool IsCompleted => batch is null || batch.Generation != generation || batch.IsDone;
-
-    /// <summary>Waits for the job, helping with what is left; rethrows (as a logged error) a fault from inside it. Safe to call twice.</summary>
-    public void Complete()
-    {
-        if (batch is null || batch.Generation != generation) return;
-        batch.Work();
-        batch.WaitDone();
-        var error = batch.TakeError();
-        batch.Return();
-        if (error is not null) Log.Exception(error, "transform job");
     }
 }
 

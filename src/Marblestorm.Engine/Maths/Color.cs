@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Maths;
 
 /// <summary>A linear RGBA colour with channels from 0 to 1.</summary>
 public struct Color : IEquatable<Color>

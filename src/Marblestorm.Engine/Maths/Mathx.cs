@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Maths;
 
 /// <summary>Scalar and rotation maths in the engine's conventions (degrees, Euler order Z, X, Y).</summary>
 public static class Mathx

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>A box-shaped volume of <see cref="Size"/> (full edge lengths) in the object's local space.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>A capsule: a cylinder of <see cref="Height"/> overall (caps included) and <see cref="Radius"/>, along <see cref="Direction"/>.</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// A collision volume on a scene object. It joins the nearest <see cref="Rigidbody"/> on its object or above it;

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>A Jitter shape that knows the collider it stands for, so filters and queries find it without a lookup.</summary>
 internal interface IColliderShape

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// A contact between two colliders, as seen by the behaviour receiving the callback. The engine reuses one

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>One point where two colliders touch, as seen by the collider receiving the callback.</summary>
 public readonly struct ContactPoint

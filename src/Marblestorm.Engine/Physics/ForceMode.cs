@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>How a force or torque given to a rigid body is applied.</summary>
 public enum ForceMode

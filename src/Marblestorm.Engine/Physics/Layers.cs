@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// The 32 numbered layers of the project and their names. Names and the collision matrix are project data

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// One simulated body: a <see cref="Rigidbody"/>'s, or the static body of a collider without one. Keeps the pose

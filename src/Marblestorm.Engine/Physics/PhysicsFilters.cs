@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>Keeps pairs apart whose layers do not collide. Runs on worker threads: reads only.</summary>
 internal sealed class LayerFilter(uint[] matrix) : IBroadPhaseFilter

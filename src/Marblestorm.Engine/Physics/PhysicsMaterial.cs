@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>Surface properties shared by colliders: friction and bounciness, and how they combine with the partner's.</summary>
 public sealed class PhysicsMaterial : Asset

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>Conversions between the engine's System.Numerics types and Jitter's (same layout, single precision).</summary>
 internal static class PhysicsMath

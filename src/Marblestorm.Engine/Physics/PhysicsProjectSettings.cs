@@ -1,7 +1,7 @@
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>Project-wide physics data: the names of the 32 layers and which layer pairs collide.</summary>
 public sealed class PhysicsProjectSettings

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Marblestorm.Engine.Diagnostics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// The physics simulation of one engine loop, over a Jitter2 world. Made when the first collider or body wakes

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>Whether a ray cast or overlap query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction

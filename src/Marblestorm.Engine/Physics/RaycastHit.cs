@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>What a ray cast hit.</summary>
 public struct RaycastHit

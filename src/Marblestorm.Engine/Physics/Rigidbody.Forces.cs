@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 public sealed partial class Rigidbody
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// Puts its object under the physics simulation: gravity, forces and contacts move it, and after each step its

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>Axes along which a rigid body may not move or about which it may not turn (world axes).</summary>
 [Flags]

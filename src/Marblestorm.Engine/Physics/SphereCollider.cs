@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Simulation;
 
 /// <summary>A ball-shaped volume; its radius grows with the largest axis of the transform's scale.</summary>
 public sealed class SphereCollider : Collider

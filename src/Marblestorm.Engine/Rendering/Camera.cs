@@ -1,17 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
-
-/// <summary>What a camera does to its target before drawing.</summary>
-public enum CameraClearFlags
-{
-    /// <summary>Fill with <see cref="Camera.BackgroundColor"/> and clear depth.</summary>
-    SolidColor,
-    /// <summary>Keep the colour, clear depth: draw on top of what is there.</summary>
-    DepthOnly,
-    /// <summary>Keep colour and depth.</summary>
-    Nothing,
-}
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// A view of the world: perspective or orthographic, looking along the object's forward axis (+z). It draws

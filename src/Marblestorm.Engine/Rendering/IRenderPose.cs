@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// Implemented by components that know a smoother pose for drawing than their transform holds between

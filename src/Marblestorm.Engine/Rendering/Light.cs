@@ -1,7 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-/// <summary>How a light's shadows look.</summary>
-public enum LightShadows { None, Hard, Soft }
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// The sun: a directional light shining along the object's forward axis, with shadows and the ambient

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// A polyline drawn as a flat strip that always faces the camera, with a width and colour that run from

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 public sealed partial class Mesh
 {

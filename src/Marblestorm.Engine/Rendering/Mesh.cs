@@ -1,9 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Content;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
-
-/// <summary>The built-in shapes every project has.</summary>
-public enum PrimitiveType { Sphere, Cube, Cylinder, Capsule, Cone, Plane, Quad, Torus }
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry in the engine's left-handed space: positions, normals, texture coordinates and

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>Draws a <see cref="Mesh"/> with a material at the object's transform.</summary>
 public class MeshRenderer : Renderer

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// Marks renderers for the camera's <see cref="OutlineEffect"/>. With no renderers listed, every renderer

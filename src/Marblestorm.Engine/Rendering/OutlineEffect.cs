@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// Put on a camera: while enabled, the renderers of every enabled <see cref="Outlinable"/> get a

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Timing;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 public sealed partial class ParticleEffect
 {

@@ -1,41 +1,9 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Timing;
 
-namespace Marblestorm.Engine;
-
-/// <summary>Where new particles start and which way they fly.</summary>
-public enum ParticleShape
-{
-    /// <summary>From inside a sphere of <see cref="ParticleEffect.ShapeRadius"/>, outwards in every direction.</summary>
-    Sphere,
-    /// <summary>As the sphere, upper half only (along the object's up axis).</summary>
-    Hemisphere,
-    /// <summary>Along the object's forward axis, spread by <see cref="ParticleEffect.ConeAngle"/>.</summary>
-    Cone,
-}
-
-/// <summary>A timed burst of particles within each cycle of an effect.</summary>
-[Serializable]
-public sealed class ParticleBurst
-{
-    /// <summary>Seconds after the start of the cycle.</summary>
-    public float Time;
-
-    public int Count = 10;
-}
-
-/// <summary>One live particle, as the renderer draws it: a camera-facing disc.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float StartSize;
-    public Color StartColor;
-    /// <summary>Current size (world units across) and colour, updated each frame over the lifetime.</summary>
-    public float Size;
-    public Color Color;
-}
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// Sparks, dust and confetti: particles emitted at a rate and in bursts, flying from a shape with a

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// A texture a camera draws into (preview stages, mirrors); interface images can show it. The renderer

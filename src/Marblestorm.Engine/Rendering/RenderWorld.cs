@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// Everything of one engine loop that draws: enabled cameras, lights, renderers and outline targets,

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Simulation;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// Base of everything drawn in the world. <see cref="SharedMaterial"/> may be used by many renderers;

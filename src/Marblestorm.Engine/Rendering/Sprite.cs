@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Content;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>A picture cut from a texture, sized in world units by <see cref="PixelsPerUnit"/>.</summary>
 public sealed class Sprite : Asset

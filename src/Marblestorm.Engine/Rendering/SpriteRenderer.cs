@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// A flat picture in the world (markers, icons on the floor), in the object's x-y plane facing its -z

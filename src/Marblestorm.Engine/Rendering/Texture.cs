@@ -1,7 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
 
-/// <summary>How a texture is sampled between texels.</summary>
-public enum FilterMode { Point, Bilinear, Trilinear }
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>An image the renderer can sample: a picture from a file, generated pixels or a render target.</summary>
 public abstract class Texture : Asset

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>A picture: either a PNG file (the renderer loads its pixels) or pixels set by code.</summary>
 public sealed class Texture2D : Texture

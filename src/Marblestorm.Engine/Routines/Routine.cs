@@ -1,6 +1,7 @@
 using System.Collections;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Routines;
 
 /// <summary>A running timed routine; the handle to stop it or to wait on it.</summary>
 public sealed class Routine

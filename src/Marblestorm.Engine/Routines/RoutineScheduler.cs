@@ -1,6 +1,8 @@
 using System.Collections;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Routines;
 
 /// <summary>Resumes routines at the points of the frame their waits name.</summary>
 internal sealed class RoutineScheduler

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Routines;
 
 /// <summary>
 /// What a routine can yield. Yield <c>null</c> (or <see cref="Frame"/>) to resume next frame. Wait objects carry
@@ -26,31 +26,4 @@ public static class Wait
 
     /// <summary>Resume on the first frame the condition no longer holds.</summary>
     public static WaitUntil While(Func<bool> condition) => new(() => !condition());
-}
-
-/// <summary>Yield instruction: resume in the next fixed step, before the physics step.</summary>
-public sealed class WaitFixedStep { internal WaitFixedStep() { } }
-
-/// <summary>Yield instruction: resume at the end of this frame, after drawing.</summary>
-public sealed class WaitEndOfFrame { internal WaitEndOfFrame() { } }
-
-/// <summary>Yield instruction: resume once this many seconds of scaled game time have passed.</summary>
-public sealed class WaitSeconds
-{
-    public WaitSeconds(float seconds) => Duration = seconds;
-    public float Duration { get; }
-}
-
-/// <summary>Yield instruction: resume once this many seconds of unscaled time have passed.</summary>
-public sealed class WaitRealtime
-{
-    public WaitRealtime(float seconds) => Duration = seconds;
-    public float Duration { get; }
-}
-
-/// <summary>Yield instruction: resume on the first frame the condition holds.</summary>
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-    public Func<bool> Condition { get; }
 }

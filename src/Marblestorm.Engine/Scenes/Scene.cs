@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Scenes;
 
 /// <summary>A loaded set of root objects. Scenes other than the persistent one are replaced by scene loads.</summary>
 public sealed class Scene
@@ -34,14 +36,4 @@ public sealed class Scene
     }
 
     public override string ToString() => Name;
-}
-
-/// <summary>Builds the objects of a named scene; content loading supplies the real one.</summary>
-public interface ISceneSource
-{
-    /// <summary>Scene names in build order: the position is the build index.</summary>
-    IReadOnlyList<string> BuildList { get; }
-
-    /// <summary>Creates the scene's objects inside <paramref name="scene"/> (the scene is already active while this runs).</summary>
-    void Build(string sceneName, Scene scene);
 }

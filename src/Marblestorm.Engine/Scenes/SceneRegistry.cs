@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.Scenes;
 
 /// <summary>The scenes of one engine loop: the persistent scene, the loaded ones and pending loads.</summary>
 public sealed class SceneRegistry
@@ -185,25 +188,5 @@ public sealed class SceneRegistry
         for (int i = 0; i < list.Count; i++)
             if (list[i] == name) return i;
         return -1;
-    }
-}
-
-/// <summary>The current engine loop's scenes, as game code uses them.</summary>
-public static class SceneManager
-{
-    private static SceneRegistry S => EngineLoop.Current.Scenes;
-
-    public static Scene ActiveScene => S.ActiveScene;
-    public static Scene PersistentScene => S.PersistentScene;
-    public static IReadOnlyList<Scene> LoadedScenes => S.LoadedScenes;
-    public static void LoadScene(string name) => S.LoadScene(name);
-    public static void LoadScene(int buildIndex) => S.LoadScene(buildIndex);
-    public static Scene? GetSceneByName(string name) => S.GetSceneByName(name);
-    public static Scene? GetSceneByBuildIndex(int buildIndex) => S.GetSceneByBuildIndex(buildIndex);
-    public static int SceneCountInBuildList => S.BuildListCount;
-    public static event Action<Scene>? SceneLoaded
-    {
-        add => S.SceneLoaded += value;
-        remove => S.SceneLoaded -= value;
     }
 }

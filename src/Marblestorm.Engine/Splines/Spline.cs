@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Splines;
 
 /// <summary>
 /// A smooth curve through authored points (centripetal Catmull-Rom, so it neither loops nor overshoots at uneven

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>An array parameter: literal list or array variable.</summary>
 [Serializable]

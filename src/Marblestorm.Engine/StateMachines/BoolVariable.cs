@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>A bool parameter: literal or bool variable.</summary>
 [Serializable]

@@ -1,15 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
 
-/// <summary>Who receives an event an action sends.</summary>
-public enum EventTargetKind
-{
-    /// <summary>The sending action's own machine.</summary>
-    Self,
-    /// <summary>The machines of one scene object, found by path (all of them, or the one with a given name).</summary>
-    Object,
-    /// <summary>Every running machine in the loaded scenes.</summary>
-    Broadcast,
-}
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Where an action sends an event: its own machine, a machine found by object path and machine name, or every

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>One problem found in a flow: the line of the authored file it concerns (0 when unknown) and what is wrong.</summary>
 public readonly record struct FlowProblem(int Line, string Message)

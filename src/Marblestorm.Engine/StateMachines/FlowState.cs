@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>A state of a flow: the actions it runs, in order, and where its events lead.</summary>
 [Serializable]

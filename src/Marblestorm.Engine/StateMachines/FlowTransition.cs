@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>An edge of a flow: on <see cref="Event"/>, go to the state named <see cref="Target"/>.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>A variable a flow declares: its name, kind and starting value.</summary>
 [Serializable]

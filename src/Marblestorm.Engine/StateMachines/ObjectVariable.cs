@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>An object parameter (any asset, component or payload): literal or object variable.</summary>
 [Serializable]

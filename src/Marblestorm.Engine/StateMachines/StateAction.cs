@@ -1,6 +1,8 @@
 using System.Collections;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Routines;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// One step of a state: authored parameters (public or [SerializeField] fields) and three hooks. Most actions do

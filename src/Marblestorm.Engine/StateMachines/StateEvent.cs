@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// The name of a state-machine event, as an action parameter. Immutable, so flows and their copies share it.

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// The authored definition of a state machine: states with their actions and transitions, global transitions

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Marblestorm.Engine.Core;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 public sealed partial class StateMachine
 {

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Diagnostics;
+using Marblestorm.Engine.Rendering;
+
+namespace Marblestorm.Engine.StateMachines;
 
 public sealed partial class StateMachine
 {

@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Runs a <see cref="StateFlow"/> on a scene object: one active state at a time, whose actions are entered in

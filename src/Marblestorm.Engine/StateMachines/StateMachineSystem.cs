@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>The per-loop side of state machines: the running machines, updated each frame, and the game's globals.</summary>
 internal sealed class StateMachineSystem

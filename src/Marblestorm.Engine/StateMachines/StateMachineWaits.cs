@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>Stepping helpers for tests and tools: run frames until a machine reaches a state.</summary>
 public static class StateMachineWaits

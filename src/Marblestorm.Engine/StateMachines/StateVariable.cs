@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// An action parameter that holds either a literal value or the name of a state-machine variable. Actions read

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>A set of named, typed variables: the locals of one state machine, or the game's globals.</summary>
 public sealed class StateVariables

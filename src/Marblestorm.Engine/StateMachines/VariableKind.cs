@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>The kinds of value a state-machine variable can hold.</summary>
 public enum VariableKind

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Storage;
 
 /// <summary>
 /// The device preference store for settings and publisher flags: ints, floats and strings by key. Changes stay

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Storage;
 
 /// <summary>
 /// The key-value save store for the player's progress: typed values (int, bool, string, date-time) under

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Storage;
 
 /// <summary>
 /// Credentials and tokens, kept apart from the other stores in a file readable by the user alone. Values are

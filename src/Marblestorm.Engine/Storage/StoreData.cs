@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.Storage;
 
 /// <summary>The entries of one store and the file they live in; shared by <see cref="SaveStore"/> and <see cref="PreferenceStore"/>.</summary>
 internal sealed class StoreData

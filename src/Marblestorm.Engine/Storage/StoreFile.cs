@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Marblestorm.Engine.Diagnostics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Storage;
 
 /// <summary>
 /// Reads and writes the text form shared by the save store and the preference store (described in FORMAT.md),

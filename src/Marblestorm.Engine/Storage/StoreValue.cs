@@ -1,9 +1,6 @@
 using System.Globalization;
 
-namespace Marblestorm.Engine;
-
-/// <summary>The type of a value kept in a store file.</summary>
-public enum StoreKind : byte { Int, Bool, Float, String, Date }
+namespace Marblestorm.Engine.Storage;
 
 /// <summary>One typed value of a store: exactly one of the fields is meaningful, chosen by <see cref="Kind"/>.</summary>
 internal readonly struct StoreValue

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Storage;
 
 /// <summary>Connects the save and preference stores of a data folder to an engine loop.</summary>
 public static class Stores

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>A callback placed at a time of a sequence.</summary>
 internal sealed class CallbackCore : TweenCore

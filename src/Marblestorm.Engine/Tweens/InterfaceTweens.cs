@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Interface;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>Tween shortcuts for interface rectangles, canvas groups and graphics; the component is the target.</summary>
 public static class InterfaceTweens

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Simulation;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>
 /// Tween shortcuts for rigid bodies: they advance once per fixed step and move the body through its kinematic

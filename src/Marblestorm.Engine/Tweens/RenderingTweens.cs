@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Rendering;
+
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>Tween shortcuts for material and sprite colours; the material or renderer is the target.</summary>
 public static class RenderingTweens

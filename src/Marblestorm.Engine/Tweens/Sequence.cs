@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>
 /// A handle to a timeline of tweens and callbacks played as one tween (linear unless given an ease). Children

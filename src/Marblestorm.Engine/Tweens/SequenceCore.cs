@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>Tweens and callbacks laid out on one timeline and played as one tween.</summary>
 internal sealed class SequenceCore : TweenCore

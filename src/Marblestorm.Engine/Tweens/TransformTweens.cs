@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>Tween shortcuts for transforms; the transform is the tween's target.</summary>
 public static class TransformTweens

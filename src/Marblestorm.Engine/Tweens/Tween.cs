@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>
 /// A handle to a running tween, with fluent settings. Tween objects are pooled: once the tween completes or is

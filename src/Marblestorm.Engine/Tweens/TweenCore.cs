@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>
 /// The pooled state of one tween, sequence or sequence callback. Game code holds it only through a

@@ -1,4 +1,8 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Animation;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>
 /// The tweens of one loop: new ones wait in a pending list and join the frame or fixed-step list at the next

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>
 /// Starts tweens between a getter and a setter, builds sequences and kills tweens by target. A tween begins

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marblestorm.Engine.Maths;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Tweening;
 
 /// <summary>
 /// A tween of one value from where it is when the tween begins to <see cref="to"/>. The value is read and written

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Colour code → template of a ball's visual for balls of that colour code.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Keeps every game event of the game referenced for the whole run, and finds them by name.</summary>

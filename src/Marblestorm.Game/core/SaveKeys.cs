@@ -56,5 +56,5 @@ public static class SaveKeys
     public static string Gained(MarketItemData item) => item.Name + GainedSuffix;
 
     /// <summary>int: the step reached by an upgradeable item.</summary>
-    public static string Index(Engine.Asset item) => item.Name + IndexSuffix;
+    public static string Index(Asset item) => item.Name + IndexSuffix;
 }

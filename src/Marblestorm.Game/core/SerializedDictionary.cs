@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Game;
 

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>State action: writes <see cref="Value"/> into a <see cref="BoolData"/> asset and finishes.</summary>

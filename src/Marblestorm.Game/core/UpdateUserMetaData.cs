@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>State action: refreshes the progress record from <see cref="LevelData"/> and finishes.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Game;
 

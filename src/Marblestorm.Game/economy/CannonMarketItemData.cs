@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A cannon skin: the model the cannon shows while this skin is selected.</summary>

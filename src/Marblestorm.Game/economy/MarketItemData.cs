@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A skin sold in the market; the asset's name is its identity and the stem of its save keys.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 
 /// <summary>Slopes, derivatives and integrals of keyframed curves.</summary>
 public static class AnimationCurveExtensions

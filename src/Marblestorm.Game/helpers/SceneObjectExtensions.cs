@@ -1,5 +1,4 @@
 using System.Reflection;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Game;
 

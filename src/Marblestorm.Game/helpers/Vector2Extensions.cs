@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Orvo.Skarn.Core.Runtime.Extensions;
 
 /// <summary>2D vector helpers.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Grows its object once in its life, then makes it heavy and gives it the big-size surface.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Receives the engine's contact-begin callback for its object and forwards it to the registered handlers.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Invokes an engine event wired in content, then a code callback, at every admitted contact.</summary>

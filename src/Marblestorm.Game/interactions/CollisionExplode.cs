@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Game;
 

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Does nothing at a contact; it makes its object count as one with a registered listener.</summary>

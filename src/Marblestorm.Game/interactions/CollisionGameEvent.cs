@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Raises a game event with the contact at every admitted contact.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>When its game event is raised, its object stops reacting to contacts for good.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>An object that toggles between a small and a big size at each admitted contact.</summary>

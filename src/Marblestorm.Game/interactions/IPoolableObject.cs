@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>An object the <see cref="PoolManager"/> builds at level start, hands out and takes back.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>An object the <see cref="ObjectScaleSystem"/> scales towards a target and tells on arrival.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>The contact decider of a shot ball: its type is set by the cannon and shown by a material per type.</summary>

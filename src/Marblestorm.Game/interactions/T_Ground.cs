@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A ground patch that gives the bodies crossing it the drag of ice, sand or normal ground.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A zone that gathers coins into the scene's coin collector; carried by shot balls in coin levels.</summary>

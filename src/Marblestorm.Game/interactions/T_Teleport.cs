@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A zone that moves bodies to the same place relative to another point, leaving their velocity alone.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A teleport that sends bodies out of its exit, either at their own speed along the exit's left or at a set speed forward.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A moving object that sets off the zones it passes through, including those that do not react by themselves.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A clip with the volume to play it at; one of the choices of <see cref="PlayAudio.AudioClips"/>.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Plays the clone and shot sounds when their game events are raised, through the <see cref="SoundManager"/>.</summary>

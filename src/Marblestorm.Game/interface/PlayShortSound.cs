@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>State action: plays one sound of <see cref="soundType"/> and finishes.</summary>

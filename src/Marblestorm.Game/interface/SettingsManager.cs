@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Settings of the game; here the ball rate that scales the clone pools on weak devices.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>One sound kind of the <see cref="SoundManager"/>: its clip, the source made for it, and its pitch walk.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Animation-state behaviour: after 0.75 s in the state without a wall jump, sets "WallJumped".</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Notifies the listeners of a condition: in assignment order, one failing listener not stopping the rest.</summary>

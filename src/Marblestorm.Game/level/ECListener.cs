@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A scene effect that runs once all of its ending conditions have completed.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>Met once the ball pool (one pool, or all of them) is used up to <see cref="treshHold"/>.</summary>

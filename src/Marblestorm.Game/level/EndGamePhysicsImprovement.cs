@@ -1,4 +1,3 @@
-using Marblestorm.Engine;
 using Marblestorm.Game.StaticData.Ads;
 
 namespace Marblestorm.Game;

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>A way of losing the level; the outcome check reads its <see cref="Failed"/> latch.</summary>

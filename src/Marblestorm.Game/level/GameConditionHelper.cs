@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>The registry of the level's conditions, filled in the order in which they start.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>State action: sends one event by how the level number compares with <see cref="Comparer"/>, then finishes.</summary>

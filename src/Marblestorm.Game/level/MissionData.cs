@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>The authored mission of a level: its scene and settings. The asset's name is the stem of its save key.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game;
 
 /// <summary>State action: freezes every rigid body of the loaded scenes where it is.</summary>

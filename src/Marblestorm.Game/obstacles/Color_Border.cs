@@ -1,4 +1,3 @@
-using Marblestorm.Engine;
 
 namespace Marblestorm.Game;
 

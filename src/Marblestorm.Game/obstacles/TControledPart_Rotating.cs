@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Game;
 

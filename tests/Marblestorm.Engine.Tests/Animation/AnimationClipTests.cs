@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Animation;
 
 /// <summary>Animation clips: binding tracks to objects and sampling them over time.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Animation;
 
 /// <summary>Keyframed curves: key order, tangents and evaluation inside and outside the keys.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Engine.Tests.Content;
 
 namespace Marblestorm.Engine.Tests.Animation;

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Audio;
 
 /// <summary>Audio clips: decoding wav and ogg files, and broken files named in the error.</summary>

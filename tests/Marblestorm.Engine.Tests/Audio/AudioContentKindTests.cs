@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Audio;
 
 /// <summary>The audio kind of content: clips and mixers found in the content folder.</summary>

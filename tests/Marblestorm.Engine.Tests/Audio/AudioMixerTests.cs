@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Audio;
 
 /// <summary>Mixers: groups, matching by name and exposed volumes.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Audio;
 
 /// <summary>A test loop with a recording backend, and small builders for the audio tests.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Content;
 
 /// <summary>Content errors: every fault found, each with its file and line.</summary>

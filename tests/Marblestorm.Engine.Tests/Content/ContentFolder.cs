@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Content;
 
 /// <summary>A content folder written by a test into a temporary directory, removed afterwards.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Content;
 
 /// <summary>Authored engine events: calls and listeners, in order, on live targets only.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Content;
 
 /// <summary>Loading scenes and content kinds from a content folder.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Core;
 
 /// <summary>Records each lifecycle hook it receives, labelled, into a shared list.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Core;
 
 /// <summary>Game time, its scale and fixed steps, and the seeded random numbers.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Input;
 
@@ -12,10 +11,10 @@ public class InputTests
 
         protected override void Update()
         {
-            if (Engine.Input.GetMouseButtonDown(0)) Seen.Add($"down {Engine.Input.MousePosition}");
-            if (Engine.Input.GetMouseButton(0)) Seen.Add("held");
-            if (Engine.Input.GetMouseButtonUp(0)) Seen.Add("up");
-            if (Engine.Input.BackKeyDown) Seen.Add("back");
+            if (Engine.Devices.Input.GetMouseButtonDown(0)) Seen.Add($"down {Engine.Devices.Input.MousePosition}");
+            if (Engine.Devices.Input.GetMouseButton(0)) Seen.Add("held");
+            if (Engine.Devices.Input.GetMouseButtonUp(0)) Seen.Add("up");
+            if (Engine.Devices.Input.BackKeyDown) Seen.Add("back");
         }
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 public class ColliderTests
 {
     [Fact]
@@ -68,13 +70,13 @@ public class ColliderTests
         s.Ground();
         var ball = s.Ball(new Vector3(0, 0.5f, 0));
         var other = s.Ball(new Vector3(0, 3f, 0), name: "Other");
-        var world = Engine.Physics.CurrentWorld;
+        var world = Physics.CurrentWorld;
         int bodies = world.BodyCount;
         ball.SceneObject.SetActive(false);
         s.Seconds(1f);
         // The other ball falls through the place where the switched-off one rests.
         Assert.Equal(0.5f, other.Transform.Position.Y, 0.02f);
-        Assert.DoesNotContain(ball.GetComponent<SphereCollider>(), Engine.Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 1f));
+        Assert.DoesNotContain(ball.GetComponent<SphereCollider>(), Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 1f));
 
         for (int round = 0; round < 20; round++)
         {

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 public class LayerTests
 {
     [Fact]
@@ -9,15 +11,15 @@ public class LayerTests
     {
         using var s = new PhysicsScene();
         s.Ground();
-        Engine.Physics.IgnoreLayerCollision(0, 13);
+        Physics.IgnoreLayerCollision(0, 13);
         var ghost = s.Ball(new Vector3(0, 1, 0));
         ghost.SceneObject.Layer = 13;
         var solid = s.Ball(new Vector3(3, 1, 0));
         s.Seconds(1f);
         Assert.True(ghost.Transform.Position.Y < -1f, "layer 13 falls through the ground");
         Assert.Equal(0.5f, solid.Transform.Position.Y, 0.02f);
-        Assert.True(Engine.Physics.GetIgnoreLayerCollision(13, 0));
-        Assert.False(Engine.Physics.GetIgnoreLayerCollision(0, 1));
+        Assert.True(Physics.GetIgnoreLayerCollision(13, 0));
+        Assert.False(Physics.GetIgnoreLayerCollision(0, 1));
     }
 
     [Fact]
@@ -25,7 +27,7 @@ public class LayerTests
     {
         using var s = new PhysicsScene();
         s.Ground();
-        Engine.Physics.IgnoreLayerCollision(0, 13);
+        Physics.IgnoreLayerCollision(0, 13);
         var ball = s.Ball(new Vector3(0, 0.5f, 0));
         ball.SleepThreshold = 0;
         var log = ball.SceneObject.AddComponent<CallbackRecorder>();
@@ -46,10 +48,10 @@ public class LayerTests
         var ball = s.Ball(new Vector3(0, 0.5f, 0));
         ball.SceneObject.Layer = 9;
         s.Seconds(0.5f);
-        Engine.Physics.IgnoreLayerCollision(9, 11);
+        Physics.IgnoreLayerCollision(9, 11);
         s.Steps(10);
         Assert.True(ball.Transform.Position.Y < 0.45f);
-        Engine.Physics.IgnoreLayerCollision(9, 11, false);
+        Physics.IgnoreLayerCollision(9, 11, false);
         var other = s.Ball(new Vector3(5, 1, 0));
         other.SceneObject.Layer = 9;
         s.Seconds(1f);

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 /// <summary>A test loop with single-threaded physics and helpers to build small scenes.</summary>
 public sealed class PhysicsScene : IDisposable
 {
@@ -9,7 +11,7 @@ public sealed class PhysicsScene : IDisposable
 
     public PhysicsScene()
     {
-        Engine.Physics.MultiThreaded = false;
+        Physics.MultiThreaded = false;
     }
 
     public EngineLoop Loop => test.Loop;

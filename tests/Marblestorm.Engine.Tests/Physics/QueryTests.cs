@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 public class QueryTests
 {
     [Fact]
@@ -17,18 +19,18 @@ public class QueryTests
         far.AddComponent<SphereCollider>();
         s.Steps(1);
 
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("Near", hit.SceneObject!.Name);
         Assert.Equal(4.5f, hit.Distance, 0.001f);
         Assert.Equal(new Vector3(4.5f, 0, 0), hit.Point);
         Assert.Equal(-1f, hit.Normal.X, 0.001f);
 
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, Engine.Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide));
         Assert.Same(zone, hit.Collider);
         Assert.Equal(1.5f, hit.Distance, 0.001f);
 
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 4f, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 4f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out _));
     }
 
     [Fact]
@@ -43,13 +45,13 @@ public class QueryTests
             o.Layer = i == 1 ? 9 : 0;
         }
         s.Steps(1);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, ~(1 << 9)));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, ~(1 << 9)));
         Assert.Equal("Box2", hit.SceneObject!.Name);
 
-        var all = Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50f, Engine.Physics.AllLayers);
+        var all = Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50f, Physics.AllLayers);
         Assert.Equal(["Box1", "Box2", "Box3"], all.Select(h => h.SceneObject!.Name));
         Assert.Equal([2.5f, 5.5f, 8.5f], all.Select(h => MathF.Round(h.Distance, 3)));
-        Assert.Equal(2, Engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 7f, Engine.Physics.AllLayers).Length);
+        Assert.Equal(2, Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 7f, Physics.AllLayers).Length);
     }
 
     [Theory]
@@ -67,7 +69,7 @@ public class QueryTests
         using var s = new PhysicsScene();
         MakeShape(kind, Vector3.Zero);
         s.Steps(1);
-        bool hit = Engine.Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var h, 20f);
+        bool hit = Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var h, 20f);
         Assert.Equal(!float.IsNaN(surfaceY), hit);
         if (hit) Assert.Equal(surfaceY, h.Point.Y, 0.005f);
     }
@@ -85,11 +87,11 @@ public class QueryTests
         // Diagonally off the shape's corner: inside the bounding boxes, outside a sphere, capsule or the box itself.
         float corner = kind == "box" || kind == "mesh" ? 0.8f : 0.62f;
         var near = new Vector3(corner, corner, 0);
-        Assert.Empty(Engine.Physics.OverlapSphere(near, 0.2f));
-        var touching = Engine.Physics.OverlapSphere(new Vector3(0.6f, 0, 0), 0.2f);
+        Assert.Empty(Physics.OverlapSphere(near, 0.2f));
+        var touching = Physics.OverlapSphere(new Vector3(0.6f, 0, 0), 0.2f);
         Assert.Equal([target], touching);
         var results = new List<Collider>();
-        Assert.Equal(1, Engine.Physics.OverlapSphere(new Vector3(0.45f, 0, 0), 0.1f, results));
+        Assert.Equal(1, Physics.OverlapSphere(new Vector3(0.45f, 0, 0), 0.1f, results));
     }
 
     [Fact]
@@ -101,9 +103,9 @@ public class QueryTests
         box.AddComponent<BoxCollider>();
         box.Layer = 9;
         s.Steps(1);
-        Assert.Equal(2, Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f).Length);
-        Assert.Equal([zone], Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f, ~(1 << 9)));
-        Assert.Single(Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(2, Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f).Length);
+        Assert.Equal([zone], Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f, ~(1 << 9)));
+        Assert.Single(Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.3f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
     }
 
     [Fact]
@@ -114,10 +116,10 @@ public class QueryTests
         box.AddComponent<BoxCollider>();
         s.Steps(1);
         box.Transform.Position = new Vector3(0, 0, 10);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
-        Engine.Physics.SyncTransforms();
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, 10f));
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        Physics.SyncTransforms();
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, 10f));
     }
 
     private static Collider MakeShape(string kind, Vector3 at)

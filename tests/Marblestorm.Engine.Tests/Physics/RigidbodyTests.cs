@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 public class RigidbodyTests
 {
     [Fact]
@@ -27,7 +29,7 @@ public class RigidbodyTests
         s.Steps(50);
         // Semi-implicit Euler: after n steps v = n·g·dt.
         Assert.Equal(-9.81f * 50 * PhysicsScene.Step, ball.Velocity.Y, 0.01f);
-        Assert.Equal(new Vector3(0, -9.81f, 0), Engine.Physics.Gravity);
+        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.Gravity);
     }
 
     [Theory]
@@ -40,7 +42,7 @@ public class RigidbodyTests
     public void Drag_scales_velocity_by_one_over_one_plus_drag_times_step_each_step(float drag, float angularDrag, int substeps)
     {
         using var s = new PhysicsScene();
-        Engine.Physics.SubstepCount = substeps;
+        Physics.SubstepCount = substeps;
         var ball = s.Ball(new Vector3(0, 10, 0));
         ball.UseGravity = false;
         ball.Drag = drag;
@@ -245,7 +247,7 @@ public class RigidbodyTests
         Assert.Equal(x, ball.InterpolatedPosition(1f).X, 0.0001f);
         // Half a fixed step later the loop holds half a step in its accumulator.
         s.Loop.Step(PhysicsScene.Step * 0.5f);
-        Assert.Equal(0.5f, Engine.Physics.InterpolationFactor, 0.001f);
+        Assert.Equal(0.5f, Physics.InterpolationFactor, 0.001f);
     }
 
     [Fact]

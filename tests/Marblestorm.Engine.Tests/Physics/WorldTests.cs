@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 public class WorldTests
 {
     private static float[] RunPile(int seed)
@@ -27,17 +29,17 @@ public class WorldTests
     {
         using var s = new PhysicsScene();
         var ball = s.Ball(new Vector3(0, 10, 0));
-        Engine.Physics.AutoSimulation = false;
+        Physics.AutoSimulation = false;
         s.Seconds(1f);
         Assert.Equal(10f, ball.Transform.Position.Y);
-        Engine.Physics.Simulate(0.1f);
+        Physics.Simulate(0.1f);
         Assert.True(ball.Transform.Position.Y < 10f);
         Assert.Equal(-9.81f * 0.1f, ball.Velocity.Y, 0.001f);
     }
 
     private sealed class Restepper : Behaviour
     {
-        protected override void OnCollisionEnter(Collision collision) => Engine.Physics.Simulate(0.02f);
+        protected override void OnCollisionEnter(Collision collision) => Physics.Simulate(0.02f);
     }
 
     [Fact]
@@ -77,7 +79,7 @@ public class WorldTests
     public void Disposing_the_loop_releases_the_world_without_errors()
     {
         var test = new TestLoop();
-        Engine.Physics.MultiThreaded = false;
+        Physics.MultiThreaded = false;
         var o = new SceneObject("Ball");
         o.AddComponent<SphereCollider>();
         o.AddComponent<Rigidbody>();

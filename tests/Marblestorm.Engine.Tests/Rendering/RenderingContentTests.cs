@@ -1,4 +1,3 @@
-using Marblestorm.Engine;
 using Marblestorm.Engine.Tests.Content;
 
 namespace Marblestorm.Engine.Tests.Rendering;

@@ -23,12 +23,12 @@ public class SandboxScreenshotTests
         return null;
     }
 
-    [SkippableFact]
-    public void The_sandbox_shows_sky_floor_balls_and_shadows()
+    [Fact]
+    public async Task The_sandbox_shows_sky_floor_balls_and_shadows()
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var xvfb = display ? null : OnPath("xvfb-run");
-        Skip.If(!display && xvfb is null, "no display and no xvfb-run: the window cannot be opened");
+        if (!display && xvfb is null) Assert.Skip("no display and no xvfb-run: the window cannot be opened");
 
         var root = RepoRoot();
         // The test project builds the game first (a build-only reference), in the same configuration.
@@ -47,11 +47,12 @@ public class SandboxScreenshotTests
         foreach (var a in new[] { game, "--scene", "Sandbox", "--frames", "120", "--screenshot", shot, "--data-dir", work.FullName, "--seed", "1" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         Assert.True(p.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish 120 frames in 4 minutes");
-        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {stdout.Result}\n{stderr.Result}");
-        Assert.True(File.Exists(shot), $"no screenshot was written: {stdout.Result}");
+        var (output, errors) = (await stdout, await stderr);
+        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {output}\n{errors}");
+        Assert.True(File.Exists(shot), $"no screenshot was written: {output}");
 
         var img = PngImage.Load(shot);
         Assert.Equal((540, 960), (img.Width, img.Height));

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.StateMachines;
 
 /// <summary>The standard state machine actions.</summary>

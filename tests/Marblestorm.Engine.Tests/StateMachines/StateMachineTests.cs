@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.StateMachines;
 
 /// <summary>State machines: states, events, transitions and actions through frames.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.StateMachines;
 
 /// <summary>State machine variables and the targets events are sent to.</summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Marblestorm.Engine;
 
 namespace Marblestorm.Engine.Tests.Storage;
 

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Storage;
 
 /// <summary>The device preference store.</summary>

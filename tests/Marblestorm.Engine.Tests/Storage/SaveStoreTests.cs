@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Storage;
 
 /// <summary>The save store: typed values, batches and what reaches the disk.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Storage;
 
 /// <summary>The secret store: its own file, readable by the user alone.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Engine.Tests.Tweening;
 
 /// <summary>Easing functions at their ends and in between.</summary>

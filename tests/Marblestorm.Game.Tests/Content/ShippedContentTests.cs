@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Content;
 
 /// <summary>The shipped content/ folder loads without a single error, with the game's classes available.</summary>

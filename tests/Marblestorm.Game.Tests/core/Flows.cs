@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Core;
 
 /// <summary>An action that never finishes, to keep a state active.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Core;
 
 /// <summary>Game events: raising, listener order and registration.</summary>

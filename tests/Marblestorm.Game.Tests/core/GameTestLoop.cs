@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Core;
 
 /// <summary>An engine loop for one game test, capturing the log.</summary>
@@ -9,8 +7,8 @@ public sealed class GameTestLoop : IDisposable
 
     public GameTestLoop(int seed = 1)
     {
-        Engine.Log.ConsoleEnabled = false;
-        log = Engine.Log.Capture();
+        Engine.Diagnostics.Log.ConsoleEnabled = false;
+        log = Engine.Diagnostics.Log.Capture();
         Loop = new EngineLoop(seed);
     }
 
@@ -29,7 +27,7 @@ public sealed class GameTestLoop : IDisposable
     }
 
     /// <summary>A loaded asset of type <typeparamref name="T"/> named <paramref name="name"/>, as content loading makes one.</summary>
-    public static T Asset<T>(string name, Action<T>? init = null) where T : Engine.Asset, new()
+    public static T Asset<T>(string name, Action<T>? init = null) where T : Engine.Content.Asset, new()
     {
         var a = new T { Name = name };
         init?.Invoke(a);

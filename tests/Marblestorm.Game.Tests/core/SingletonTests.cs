@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Core;
 
 /// <summary>A scene singleton that counts its initializations.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Core;
 
 /// <summary>The progress record handed to the publisher layer.</summary>

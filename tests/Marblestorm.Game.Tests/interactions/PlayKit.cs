@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Interactions;
@@ -13,8 +12,8 @@ internal sealed class PlayKit : IDisposable
     public PlayKit(int seed = 1)
     {
         Test = new GameTestLoop(seed);
-        Engine.Physics.MultiThreaded = false;
-        Engine.Physics.Gravity = Vector3.Zero;
+        Engine.Simulation.Physics.MultiThreaded = false;
+        Engine.Simulation.Physics.Gravity = Vector3.Zero;
     }
 
     public EngineLoop Loop => Test.Loop;
@@ -45,7 +44,7 @@ internal sealed class PlayKit : IDisposable
     /// <summary>A layer whose objects do not touch one another, so tests drive contacts by hand.</summary>
     public const int QuietLayer = 8;
 
-    public void QuietBalls() => Engine.Physics.IgnoreLayerCollision(QuietLayer, QuietLayer);
+    public void QuietBalls() => Engine.Simulation.Physics.IgnoreLayerCollision(QuietLayer, QuietLayer);
 
     public ObjectScaleSystem ScaleSystem(float speed = 5f)
     {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 using Marblestorm.Tests.Shared;
 
@@ -55,10 +54,10 @@ public class GalleryScreenshotTests
         Assert.True(buttons[0].XMax < buttons[1].XMin && buttons[1].XMax < buttons[2].XMin);
     }
 
-    [SkippableFact]
-    public void The_window_draws_the_labels_text_where_the_labels_are()
+    [Fact]
+    public async Task The_window_draws_the_labels_text_where_the_labels_are()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (run under xvfb-run)");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("needs a display (run under xvfb-run)");
         var root = RepoRoot();
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         var game = Path.Combine(root, "src", "Marblestorm.Desktop", "bin", config, "net10.0", "Marblestorm.dll");
@@ -72,10 +71,11 @@ public class GalleryScreenshotTests
             foreach (var a in new[] { game, "--scene", "InterfaceGallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--content", Path.Combine(root, "content") })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
+            var (output, errors) = (await stdout, await stderr);
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output} {errors}");
             var png = PngImage.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
 
@@ -117,7 +117,7 @@ public class GalleryScreenshotTests
     /// <summary>The screenshot's colour at a screen point (origin bottom-left) is close to <paramref name="hex"/>.</summary>
     private static void AssertColor(PngImage png, Vector2 at, string hex)
     {
-        var c = Engine.Color.FromHex(hex);
+        var c = Engine.Maths.Color.FromHex(hex);
         var (r, g, b, _) = png[(int)at.X, png.Height - 1 - (int)at.Y];
         float d = MathF.Abs(r / 255f - c.R) + MathF.Abs(g / 255f - c.G) + MathF.Abs(b / 255f - c.B);
         Assert.True(d < 0.08f, $"at {at}: expected {hex}, got #{r:X2}{g:X2}{b:X2}");

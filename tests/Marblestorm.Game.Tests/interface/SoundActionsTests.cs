@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Interface;
 
 /// <summary>The sound state machine actions.</summary>

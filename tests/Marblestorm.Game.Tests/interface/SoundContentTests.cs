@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Interface;
 
 /// <summary>The game's sound set as authored in content.</summary>

@@ -1,5 +1,3 @@
-using Marblestorm.Engine;
-
 namespace Marblestorm.Game.Tests.Interface;
 
 /// <summary>The sound manager: music, effects, pitch walks and loops.</summary>

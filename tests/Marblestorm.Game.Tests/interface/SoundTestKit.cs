@@ -1,4 +1,3 @@
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Interface;

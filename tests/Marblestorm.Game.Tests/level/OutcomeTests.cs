@@ -1,4 +1,3 @@
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 using Marblestorm.Game.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Shooting;
@@ -21,8 +20,8 @@ internal sealed class AimFixture : IDisposable
 
     public AimFixture()
     {
-        Engine.Physics.MultiThreaded = false;
-        Engine.Physics.Gravity = Vector3.Zero;
+        Engine.Simulation.Physics.MultiThreaded = false;
+        Engine.Simulation.Physics.Gravity = Vector3.Zero;
         var cannonObject = new SceneObject("Cannon");
         Cannon = cannonObject.AddComponent<Cannon>();
         Cannon.forceMultiplier = 2f;

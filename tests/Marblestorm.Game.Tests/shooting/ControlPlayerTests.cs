@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Shooting;
@@ -20,8 +19,8 @@ public sealed class ControlPlayerTests
 
         public Slingshot()
         {
-            Engine.Physics.MultiThreaded = false;
-            Engine.Physics.Gravity = Vector3.Zero;
+            Engine.Simulation.Physics.MultiThreaded = false;
+            Engine.Simulation.Physics.Gravity = Vector3.Zero;
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0, 20, 0);
             cam.Transform.Rotation = Mathx.Euler(90, 0, 0);

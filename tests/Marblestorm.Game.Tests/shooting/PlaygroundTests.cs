@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Shooting;
@@ -19,7 +18,7 @@ public sealed class PlaygroundTests
     {
         using var t = new GameTestLoop(seed: 5);
         var db = ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
-        Engine.Physics.MultiThreaded = false; // one order of contacts, run after run
+        Engine.Simulation.Physics.MultiThreaded = false; // one order of contacts, run after run
         t.Loop.Scenes.LoadPersistentScene();
         t.Loop.Scenes.LoadSceneNow("Playground");
         var input = t.Loop.Input;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marblestorm.Engine;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Shooting;

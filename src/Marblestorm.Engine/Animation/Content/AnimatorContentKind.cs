@@ -1,6 +1,7 @@
+using Marblestorm.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Animation;
 
 /// <summary>
 /// Loads content/animators/&lt;Name&gt;.yaml into <see cref="AnimatorController"/> assets named after their files, so

@@ -1,6 +1,7 @@
+using Marblestorm.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// content/meshes: every OBJ file becomes a <see cref="Mesh"/> asset named after the file. A mesh field is

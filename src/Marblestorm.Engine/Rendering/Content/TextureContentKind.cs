@@ -1,7 +1,8 @@
 using System.Globalization;
+using Marblestorm.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// content/textures: every PNG file becomes a <see cref="Texture2D"/> asset named after the file. Texture and

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Activates or deactivates <see cref="Target"/> (none: this machine's object) and finishes; with

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>Sends <see cref="IsTrue"/> or <see cref="IsFalse"/> by the value of <see cref="Variable"/>; once, or every frame until an event leads away.</summary>
 public sealed class BoolTest : StateAction

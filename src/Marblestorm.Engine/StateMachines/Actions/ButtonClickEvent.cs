@@ -1,4 +1,8 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
+using Marblestorm.Engine.Interface;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// While the state is active, turns each click of a <see cref="Button"/> into <see cref="Event"/> sent to

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Finds an active object by name or path from a scene root ("UI/Menu"; "./Child" from this machine's object),

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Compares two floats, equal within <see cref="Tolerance"/>, and sends <see cref="Equal"/>, <see cref="LessThan"/>

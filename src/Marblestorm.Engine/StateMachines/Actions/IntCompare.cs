@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>Compares two ints and sends <see cref="Equal"/>, <see cref="LessThan"/> or <see cref="GreaterThan"/>; once or every frame.</summary>
 public sealed class IntCompare : StateAction

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Diagnostics;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>Writes <see cref="Text"/> to the log at <see cref="Level"/>, then finishes.</summary>
 public sealed class LogMessage : StateAction

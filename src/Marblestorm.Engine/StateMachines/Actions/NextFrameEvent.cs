@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>Sends <see cref="Event"/> on the frame after the state was entered, then finishes.</summary>
 public sealed class NextFrameEvent : StateAction

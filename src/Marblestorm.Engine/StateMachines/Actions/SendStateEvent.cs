@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Sends <see cref="Event"/> to <see cref="Target"/> (null: this machine), at once or after <see cref="Delay"/>

@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>Writes <see cref="Value"/> into the bool <see cref="Variable"/>, once or every frame.</summary>
 public sealed class SetBoolVariable : StateAction

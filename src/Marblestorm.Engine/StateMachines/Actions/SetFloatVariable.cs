@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Writes <see cref="Value"/> into the float <see cref="Variable"/>, or adds it with <see cref="Add"/> (per second

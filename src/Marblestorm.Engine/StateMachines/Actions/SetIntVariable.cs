@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>Writes <see cref="Value"/> into the int <see cref="Variable"/>, or adds it with <see cref="Add"/>; once or every frame.</summary>
 public sealed class SetIntVariable : StateAction

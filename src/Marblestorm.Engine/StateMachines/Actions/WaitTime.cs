@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>Waits <see cref="Seconds"/> of game time (or real time), then finishes and sends <see cref="FinishEvent"/>.</summary>
 public sealed class WaitTime : StateAction

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Loads content/flows/&lt;Name&gt;.yaml into the database's <see cref="FlowLibrary"/> and checks them: unknown action

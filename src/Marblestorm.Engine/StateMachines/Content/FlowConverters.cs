@@ -1,7 +1,8 @@
 using System.Globalization;
+using Marblestorm.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Teaches the content binder the state-machine field types: a <see cref="StateVariable"/> takes a literal or

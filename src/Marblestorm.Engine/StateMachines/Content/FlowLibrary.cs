@@ -1,4 +1,7 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Content;
+using Marblestorm.Engine.Core;
+
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>The flows of content/flows, by name (the file name), as one content database loaded them.</summary>
 public sealed class FlowLibrary

@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>What the flow reader tracks while binding one flow's actions: the variable names they use, to check them at the end.</summary>
 internal sealed class FlowReadContext

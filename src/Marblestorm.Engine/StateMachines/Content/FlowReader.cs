@@ -1,6 +1,7 @@
+using Marblestorm.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Reads a flow from YAML (a file of content/flows, or a flow given inline by a scene). See content/flows/README.md

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Game;
 
 /// <summary>
 /// The Sandbox showcase's director: gives its solid shapes mesh colliders made from their meshes, then drops

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Marblestorm.Engine.Simulation;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Core;
 
 // Contact and trigger callbacks. They arrive on the main thread after each physics step, inside the fixed
 // step that ran it, at behaviours on the collider's object and on its rigid body's object.

@@ -1,4 +1,6 @@
-namespace Marblestorm.Engine;
+using Marblestorm.Engine.Simulation;
+
+namespace Marblestorm.Engine.Core;
 
 public sealed partial class SceneObject
 {

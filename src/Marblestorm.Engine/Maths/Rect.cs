@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine;
+namespace Marblestorm.Engine.Maths;
 
 /// <summary>An axis-aligned rectangle: a corner (x, y) at its minimum and a size.</summary>
 public struct Rect : IEquatable<Rect>

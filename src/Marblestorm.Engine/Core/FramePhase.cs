@@ -1,0 +1,19 @@
+using Marblestorm.Engine.Simulation;
+using Marblestorm.Engine.Tweening;
+
+namespace Marblestorm.Engine.Core;
+
+/// <summary>Points of the frame where engine systems (physics, state machines, tweens, drawing) plug in.</summary>
+public enum FramePhase
+{
+    /// <summary>Start of the frame: input is read.</summary>
+    Input,
+    /// <summary>Inside each fixed step, after FixedUpdate and fixed-step routines: the physics step and its callbacks.</summary>
+    Physics,
+    /// <summary>After Update and the routines that wait a frame or game time.</summary>
+    StateMachines,
+    /// <summary>After state machines.</summary>
+    Tweens,
+    /// <summary>After LateUpdate: drawing.</summary>
+    Draw,
+}

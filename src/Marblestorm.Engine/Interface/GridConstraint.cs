@@ -1,0 +1,4 @@
+namespace Marblestorm.Engine.Interface;
+
+/// <summary>How a grid decides its number of columns.</summary>
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

@@ -1,0 +1,4 @@
+namespace Marblestorm.Engine.Interface;
+
+/// <summary>The pointer moved during a drag.</summary>
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,4 @@
+namespace Marblestorm.Engine.Interface;
+
+/// <summary>How a selectable shows its state.</summary>
+public enum Transition { None, ColorTint }

@@ -1,0 +1,19 @@
+namespace Marblestorm.Engine.Rendering;
+
+/// <summary>
+/// How much the device is asked to draw: shadows and the frame-rate target, switched by the game on weaker
+/// machines. One set per engine loop; the window's renderer reads it every frame.
+/// </summary>
+public sealed class QualityState
+{
+    public ShadowQuality Shadows = ShadowQuality.All;
+
+    /// <summary>Frames per second the window aims for; 0 or less runs as fast as it can.</summary>
+    public int TargetFrameRate = 60;
+
+    /// <summary>0: do not wait for the display; 1 or more: wait for it (the window asks for vsync at start).</summary>
+    public int VSyncCount = 1;
+
+    /// <summary>Multisampling is chosen when the window opens (4 samples); this records what the game asked for.</summary>
+    public int AntiAliasing = 4;
+}

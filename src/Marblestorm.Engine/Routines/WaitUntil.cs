@@ -1,0 +1,8 @@
+namespace Marblestorm.Engine.Routines;
+
+/// <summary>Yield instruction: resume on the first frame the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
