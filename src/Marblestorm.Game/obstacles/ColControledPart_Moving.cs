@@ -9,6 +9,12 @@ namespace Marblestorm.Game;
 /// </summary>
 public class ColControledPart_Moving : CollisionControledPart
 {
+    /// <summary>
+    /// Smallest dot product that counts as ahead of the push: a point square to a straight push must not win on the
+    /// solver's rounding (a few 1e-8), which would send the block sideways.
+    /// </summary>
+    public const float AheadThreshold = 1e-4f;
+
     public float MovementDuration = 0.75f;
     public Ease Ease;
     public Rigidbody? MovingPart;
@@ -80,7 +86,7 @@ public class ColControledPart_Moving : CollisionControledPart
             var u = Mathx.SafeNormalize(position - part.Position);
             float dot = Vector3.Dot(push, u);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Dot : {dot} i : {i} point pos: {Format(position)} dir : {Format(u)}"));
-            if (dot > 0f) candidate = point;
+            if (dot > AheadThreshold) candidate = point;
         }
         if (candidate is null) return;
         isMoving = true;
