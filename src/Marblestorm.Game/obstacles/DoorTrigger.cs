@@ -42,7 +42,7 @@ public class DoorTrigger : Behaviour
         var position = renderer.Bounds.Center + Vector3.UnitY * IconHeight;
         var icon = SceneObject.Instantiate(ButtonLockTemplate, position, Quaternion.Identity, SelfParentedIcon ? Transform : null);
         icon.Transform.LocalScale = new Vector3(IconScale);
-        buttonLock = icon.GetComponentInChildren<Animator>();
+        buttonLock = icon.GetComponentInChildren<Animator>(includeInactive: true);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -21,7 +21,7 @@ public class PartPointLineDrawer : Behaviour
             var a = from[i].Transform;
             var b = to[i].Transform;
             var copy = SceneObject.Instantiate(template, (a.Position + b.Position) * 0.5f, Quaternion.Identity, Transform.Parent);
-            var line = copy.GetComponentInChildren<LineRenderer>()
+            var line = copy.GetComponentInChildren<LineRenderer>(includeInactive: true)
                 ?? throw new InvalidOperationException($"{Name}: the line template {template.Name} has no LineRenderer");
             // Kept in the copy's own frame, so the line follows if the graph is moved as a whole.
             line.UseWorldSpace = false;
