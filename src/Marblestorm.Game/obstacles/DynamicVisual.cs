@@ -66,7 +66,7 @@ public class DynamicVisual : Behaviour
         copy.Transform.SetParent(Transform, worldPositionStays: true);
         copy.Transform.LocalRotation = local;
         renderer = copy;
-        if (GetComponent<CollisionOutlinable>() is { } outline && copy.GetComponentInChildren<Renderer>() is { } visible)
+        if (GetComponent<CollisionOutlinable>() is { } outline && copy.GetComponentInChildren<Renderer>(includeInactive: true) is { } visible)
             outline.SetOutlinableRenderer(visible);
     }
 
