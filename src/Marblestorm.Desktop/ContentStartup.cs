@@ -24,9 +24,6 @@ public static class ContentStartup
         // A content folder given with --content brings its own font when it has one.
         var font = Path.Combine(folder, "fonts", "Marblestorm.ttf");
         if (File.Exists(font)) Font.DefaultPath = font;
-        // Layer names and the collision matrix must be in place before any scene builds its objects.
-        try { Layers.LoadFromContent(folder); }
-        catch (FormatException e) { throw new HostException(e.Message); }
         ContentDatabase db;
         try
         {
