@@ -8,7 +8,7 @@ namespace Marblestorm.Game;
 public class OneWayWall : Behaviour
 {
     /// <summary>The layer of an ordinary wall.</summary>
-    public const int SolidLayer = 0;
+    public const string SolidLayer = "Default";
 
     public GameEvent? GameEvent;
     /// <summary>The solid wall's material; without one it borrows the level border's.</summary>
@@ -33,7 +33,7 @@ public class OneWayWall : Behaviour
         var renderer = GetComponent<Renderer>();
         // Without a material to take on, it keeps its own look rather than drawing with none.
         if (renderer is not null && SharedMat is not null) renderer.SharedMaterial = SharedMat;
-        SceneObject.Layer = SolidLayer;
+        SceneObject.Layer = Layers.GetLayer(SolidLayer);
         if (handler is not null) GameEvent?.RemoveInstantListener(handler);
     }
 }

@@ -11,9 +11,9 @@ namespace Marblestorm.Game;
 public class PatrollingBall : Behaviour
 {
     /// <summary>The layers it bounces off on a free patrol.</summary>
-    public const int WallLayer = 0, BallLayer = 9;
+    public const string WallLayer = "Default", BallLayer = "Ball";
     /// <summary>The layer whose touch ends the patrol with <see cref="stopOnHit"/>.</summary>
-    public const int StopLayer = 12;
+    public const string StopLayer = "Coin";
     /// <summary>Squared distance at which a patrol point counts as reached.</summary>
     public const float ReachedDistanceSquared = 1f;
 
@@ -27,11 +27,14 @@ public class PatrollingBall : Behaviour
 
     [NonSerialized] public Rigidbody? rigidbody;
     [NonSerialized] private Routine? patrol;
+    [NonSerialized] private int bounceMask, stopMask;
 
     protected override void Awake()
     {
         rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{Name}: PatrollingBall needs a Rigidbody");
         rigidbody.MaxAngularVelocity = 20f * speedVector.Length();
+        bounceMask = Layers.GetMask(WallLayer, BallLayer);
+        stopMask = Layers.GetMask(StopLayer);
     }
 
     protected override void OnEnable()
@@ -83,15 +86,15 @@ public class PatrollingBall : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!Enabled) return;
-        int layer = collision.SceneObject.Layer;
-        if (!betweenPoints && (layer == WallLayer || layer == BallLayer) && collision.ContactCount > 0)
+        int layer = 1 << collision.SceneObject.Layer;
+        if (!betweenPoints && (layer & bounceMask) != 0 && collision.ContactCount > 0)
         {
             float length = speedVector.Length();
             var reflected = Vector3.Reflect(Mathx.SafeNormalize(speedVector), collision.GetContact(0).Normal);
             reflected.Y = 0f;
             speedVector = Mathx.SafeNormalize(reflected) * length;
         }
-        else if (layer == StopLayer && stopOnHit)
+        else if ((layer & stopMask) != 0 && stopOnHit)
         {
             StopRoutine(patrol);
             patrol = null;

@@ -102,9 +102,9 @@ public sealed class MovingObstacleTests
     }
 
     /// <summary>A ball heading +z towards a wall on <paramref name="layer"/> 3 units ahead.</summary>
-    private static PatrollingBall Patroller(PlayKit kit, int layer, bool stopOnHit)
+    private static PatrollingBall Patroller(PlayKit kit, string layer, bool stopOnHit)
     {
-        var wall = new SceneObject("Wall") { Layer = layer };
+        var wall = new SceneObject("Wall") { Layer = Layers.GetLayer(layer) };
         wall.Transform.Position = new Vector3(0, 0, 3);
         wall.AddComponent<BoxCollider>().Size = new Vector3(6, 2, 0.5f);
         var ball = Make.Component<PatrollingBall>("Patroller", p =>
@@ -120,13 +120,13 @@ public sealed class MovingObstacleTests
 
     [Theory]
     // layer, stop on hit → heading after the wall (+z on, -z back), still patrolling
-    [InlineData(9, false, -1f, true)]
-    [InlineData(0, false, -1f, true)]
-    [InlineData(9, true, -1f, true)]
-    [InlineData(12, true, 0f, false)]
-    [InlineData(12, false, 1f, true)]
-    [InlineData(11, false, 1f, true)]   // the ground layer: no bounce, it keeps pushing
-    public void A_free_patrol_bounces_off_walls_and_balls_and_ends_on_the_stop_layer(int layer, bool stopOnHit, float heading, bool patrolling)
+    [InlineData("Ball", false, -1f, true)]
+    [InlineData("Default", false, -1f, true)]
+    [InlineData("Ball", true, -1f, true)]
+    [InlineData("Coin", true, 0f, false)]
+    [InlineData("Coin", false, 1f, true)]
+    [InlineData("Ground", false, 1f, true)]   // no bounce: it keeps pushing
+    public void A_free_patrol_bounces_off_walls_and_balls_and_ends_on_the_stop_layer(string layer, bool stopOnHit, float heading, bool patrolling)
     {
         using var kit = new PlayKit();
         var ball = Patroller(kit, layer, stopOnHit);

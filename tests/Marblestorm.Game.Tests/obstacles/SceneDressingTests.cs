@@ -252,7 +252,7 @@ public sealed class SceneDressingTests
         var ghost = new Material("Ghost");
         var wall = Make.Component<OneWayWall>("Wall", w =>
         {
-            w.SceneObject.Layer = 14;
+            w.SceneObject.Layer = Layers.GetLayer("PassThrough");
             w.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = ghost;
             w.GameEvent = passed;
         });
