@@ -1,0 +1,137 @@
+using System.Numerics;
+using Marblestorm.Game.Tests.Core;
+
+namespace Marblestorm.Game.Tests.Obstacles;
+
+/// <summary>The shipped Workshop, loaded headless and played to its outcome with scripted pointer input.</summary>
+public sealed class WorkshopTests
+{
+    private const float Step = TimeState.DefaultFixedDeltaTime;
+
+    private static void Frames(GameTestLoop t, int n)
+    {
+        for (int i = 0; i < n; i++) t.Loop.Step(Step);
+    }
+
+    // Press low on the screen, drag towards the direction (x to the right, y up the screen), release.
+    private static void Shoot(GameTestLoop t, float aim)
+    {
+        var input = t.Loop.Input;
+        var press = new Vector2(270, 250);
+        var direction = Vector2.Normalize(new Vector2(aim, 1));
+        input.SetPointer(press);
+        input.SetButton(PointerButton.Left, true);
+        Frames(t, 1);
+        for (int i = 1; i <= 10; i++)
+        {
+            input.SetPointer(press + direction * (22f * i));
+            Frames(t, 1);
+        }
+        input.SetButton(PointerButton.Left, false);
+        Frames(t, 90);
+    }
+
+    private static StateMachine Load(GameTestLoop t)
+    {
+        Physics.MultiThreaded = false;
+        ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("Workshop");
+        t.Loop.Input.SetPointer(new Vector2(270, 250));
+        Frames(t, 10);
+        return SceneObject.Find("Level")!.GetComponent<StateMachine>()!;
+    }
+
+    private static StateMachine Play(GameTestLoop t, float[] aims)
+    {
+        var level = Load(t);
+        foreach (var aim in aims) Shoot(t, aim);
+        for (int i = 0; i < 60 * 30 && level.ActiveStateName == "Playing"; i++) Frames(t, 1);
+        return level;
+    }
+
+    [Fact]
+    public void Every_part_of_the_workshop_is_in_motion_before_a_shot_is_fired()
+    {
+        using var t = new GameTestLoop(seed: 1);
+        Load(t);
+        string[] moving =
+        [
+            "Patrol Ball", "Swinging Bar/Bar", "Breathing Block", "Animated Spinner", "Spinning Bar/Bar",
+            "Spline Rail/Rider", "Pusher/Ram", "Pusher/Head", "Flipper/Arm", "Right Door/Panel", "Glider/Block", "Hopper",
+            // Set going by the patrolling ball as it crosses their buttons.
+            "Sliding Platform/Platform", "Turning Barrier/Bar",
+        ];
+        var before = moving.ToDictionary(n => n, n => Pose(SceneObject.Find(n)!.Transform));
+        var changed = new HashSet<string>();
+        for (int i = 0; i < 8 * 50; i++)
+        {
+            Frames(t, 1);
+            foreach (var n in moving)
+                if (!changed.Contains(n) && Pose(SceneObject.Find(n)!.Transform) != before[n]) changed.Add(n);
+        }
+        Assert.Equal(moving.OrderBy(n => n), changed.OrderBy(n => n));
+        Assert.Equal("Playing", SceneObject.Find("Level")!.GetComponent<StateMachine>()!.ActiveStateName);
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+    }
+
+    private static (Vector3, Quaternion, Vector3) Pose(Transform t) => (t.Position, t.Rotation, t.LocalScale);
+
+    [Fact]
+    public void Three_shots_through_the_gate_fill_the_basket_and_the_pistons_stop_after_the_first_ball()
+    {
+        using var t = new GameTestLoop(seed: 2);
+        var level = Play(t, [0.24f, -0.09f, -0.30f]);
+        var goal = level.GetComponent<EC_EventCount>()!;
+        Assert.True(level.ActiveStateName == "Won", $"{goal.current} in the basket");
+        Assert.Contains("Level Succeed", t.Log.Messages());
+        Assert.True(SceneObject.Find("Level/Hud/Won") is { ActiveInHierarchy: true });
+        Assert.True(level.GetComponent<EC_Trigger>()!.Completed);
+        // Tied to the first ball in the basket: no more strokes once the one under way has ended.
+        var ram = SceneObject.Find("Pusher/Ram")!.Transform;
+        Frames(t, 4 * 50);
+        float z = ram.LocalScale.Z;
+        Frames(t, 6 * 50);
+        Assert.Equal(z, ram.LocalScale.Z);
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+    }
+
+    [Fact]
+    public void Three_shots_that_miss_the_basket_lose_once_the_balls_are_spent()
+    {
+        using var t = new GameTestLoop(seed: 3);
+        var level = Play(t, [-0.19f, 0.18f, 0.33f]);
+        Assert.Equal("Lost", level.ActiveStateName);
+        Assert.Contains("Level Failed", t.Log.Messages());
+        Assert.DoesNotContain("Level Succeed", t.Log.Messages());
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+    }
+
+    // Every body's pose, in a fixed order (by path, then position in the scene), folded into one number.
+    private static long StateHash()
+    {
+        var bodies = SceneObject.FindObjectsOfType<Rigidbody>()
+            .Select(b => (b.SceneObject.Path, b.Position, b.Rotation))
+            .OrderBy(b => b.Path, StringComparer.Ordinal).ThenBy(b => b.Position.X).ThenBy(b => b.Position.Z);
+        long h = 17;
+        foreach (var (path, p, r) in bodies)
+            foreach (float f in new[] { p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W }) h = h * 31 + BitConverter.SingleToInt32Bits(f);
+        return h;
+    }
+
+    [Fact]
+    public void A_seeded_run_of_the_workshop_replays_exactly()
+    {
+        float[] aims = [0.24f, -0.09f, -0.30f];
+        var hashes = new List<(long, int)>();
+        for (int run = 0; run < 2; run++)
+        {
+            using var t = new GameTestLoop(seed: 4);
+            var level = Load(t);
+            foreach (var aim in aims) Shoot(t, aim);
+            Frames(t, 200);
+            hashes.Add((StateHash(), level.GetComponent<EC_EventCount>()!.current));
+        }
+        Assert.Equal(hashes[0], hashes[1]);
+    }
+}
