@@ -1,6 +1,3 @@
-using Marblestorm.Engine.Simulation;
-using Marblestorm.Engine.Tweening;
-
 namespace Marblestorm.Engine.Core;
 
 /// <summary>Points of the frame where engine systems (physics, state machines, tweens, drawing) plug in.</summary>
@@ -12,7 +9,9 @@ public enum FramePhase
     Physics,
     /// <summary>After Update and the routines that wait a frame or game time.</summary>
     StateMachines,
-    /// <summary>After state machines.</summary>
+    /// <summary>After state machines: animators, so that tweens of the same frame move what they left.</summary>
+    Animators,
+    /// <summary>After animators.</summary>
     Tweens,
     /// <summary>After LateUpdate: drawing.</summary>
     Draw,

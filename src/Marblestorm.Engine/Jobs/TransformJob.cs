@@ -100,14 +100,14 @@ internal abstract class JobBatch
 
 internal sealed class TransformBatch<TJob> : JobBatch where TJob : struct, ITransformJob
 {
-    [ThreadStatic] private static Stack<TransformBatch<TJob>>? pool;
+    private static readonly LoopLocal<Stack<TransformBatch<TJob>>> pool = new(static () => new Stack<TransformBatch<TJob>>());
     private TJob job;
     private Transform[] transforms = Array.Empty<Transform>();
 
     public static TransformBatch<TJob> Rent()
     {
-        pool ??= new Stack<TransformBatch<TJob>>();
-        return pool.Count > 0 ? pool.Pop() : new TransformBatch<TJob>();
+        var free = pool.Value;
+        return free.Count > 0 ? free.Pop() : new TransformBatch<TJob>();
     }
 
     public void Prepare(TJob job, Transform[] transforms, int count)
@@ -128,7 +128,7 @@ internal sealed class TransformBatch<TJob> : JobBatch where TJob : struct, ITran
     {
         transforms = Array.Empty<Transform>();
         job = default;
-        (pool ??= new Stack<TransformBatch<TJob>>()).Push(this);
+        pool.Value.Push(this);
     }
 }
 

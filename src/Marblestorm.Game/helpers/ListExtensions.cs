@@ -8,13 +8,13 @@ namespace Marblestorm.Game;
 /// </summary>
 public static class ListExtensions
 {
-    [ThreadStatic] private static Random? random;
+    private static readonly LoopLocal<Random?> random = new();
 
     /// <summary>The generator behind <see cref="Shuffle{T}"/>, seeded from the clock on first use (tests may replace it).</summary>
     internal static Random Random
     {
-        get => random ??= new Random(Environment.TickCount);
-        set => random = value;
+        get => random.Value ??= new Random(Environment.TickCount);
+        set => random.Value = value;
     }
 
     public static void ForEach<T, P1>(this List<T>? list, Action<T, P1> action, P1 p1)
