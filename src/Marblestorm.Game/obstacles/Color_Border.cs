@@ -4,7 +4,7 @@ namespace Marblestorm.Game;
 /// <summary>The level's border: publishes its material so that other parts (a one-way wall turning solid) can take it on.</summary>
 public class Color_Border : Behaviour
 {
-    [ThreadStatic] private static LoopSlot<Color_Border> instance;
+    private static readonly LoopLocal<Color_Border?> instance = new();
 
     [NonSerialized] public Material? Material;
 
@@ -18,7 +18,7 @@ public class Color_Border : Behaviour
             SceneObject.Destroy(this);
             return;
         }
-        instance.Set(this);
+        instance.Value = this;
     }
 
     protected override void Start() => Material = GetComponentInChildren<Renderer>()?.SharedMaterial;
