@@ -51,18 +51,8 @@ public class ColControledPart_Moving : CollisionControledPart
             Log.Error($"{Name}: ColControledPart_Moving has no ControledPartPoint under {MovementPointsParent!.Name}");
             return;
         }
-        var part = MovingPart!;
-        int nearest = 0;
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < MovementPoints.Length; i++)
-        {
-            float d = Vector3.DistanceSquared(MovementPoints[i].Transform.Position, part.Position);
-            if (d < best)
-            {
-                best = d;
-                nearest = i;
-            }
-        }
+        var at = MovingPart!.Position;
+        int nearest = PartTrack.Nearest(MovementPoints, p => Vector3.DistanceSquared(p.Transform.Position, at));
         isMoving = true;
         currentPoint = MovementPoints[nearest];
         MoveTo(currentPoint);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Marblestorm.Game;
@@ -23,6 +24,9 @@ public class Piston : Behaviour, IECCallbackReciever
     public bool StartWithDelay;
     public float DelayTime;
 
+    /// <summary>The running cycle, once a kind has started it.</summary>
+    [NonSerialized] public Routine? cycle;
+
     protected override void Start()
     {
         if (HasEndingCondition)
@@ -33,6 +37,37 @@ public class Piston : Behaviour, IECCallbackReciever
     }
 
     public virtual void OnCompleted(bool completed) { }
+
+    protected void StartCycle() => cycle = StartRoutine(Cycle());
+
+    /// <summary>Calls off the strokes after the one under way, which runs on as its own routine.</summary>
+    protected void StopCycle()
+    {
+        if (cycle is { IsRunning: true }) StopRoutine(cycle);
+    }
+
+    // Out, back, pause, again; each stroke is a routine of its own that the cycle waits for.
+    private IEnumerator Cycle()
+    {
+        var idle = Wait.Seconds(PistonIdleTime);
+        while (true)
+        {
+            BeginStroke(outwards: true);
+            yield return StartRoutine(Stroke());
+            BeginStroke(outwards: false);
+            yield return StartRoutine(Stroke());
+            yield return idle;
+        }
+    }
+
+    /// <summary>Sets the target and the rate of the next stroke.</summary>
+    protected virtual void BeginStroke(bool outwards) { }
+
+    /// <summary>Moves towards the target once per physics step until it is reached.</summary>
+    protected virtual IEnumerator Stroke()
+    {
+        yield break;
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -18,7 +18,6 @@ public class PistonRotating : Piston
 
     [NonSerialized] public float speedScale;
     [NonSerialized] public Quaternion targetRotation;
-    [NonSerialized] public Routine? cycle;
     [NonSerialized] public Rigidbody? rigidbody;
 
     protected override void Start()
@@ -28,30 +27,21 @@ public class PistonRotating : Piston
         // Converted before the first stroke, so that one swings at the same rate as all the others.
         UpTime *= DegreesScale;
         DownTime *= DegreesScale;
-        cycle = StartRoutine(Cycle());
+        StartCycle();
     }
 
     public override void OnCompleted(bool completed)
     {
-        if (completed && cycle is { IsRunning: true }) StopRoutine(cycle);
+        if (completed) StopCycle();
     }
 
-    private IEnumerator Cycle()
+    protected override void BeginStroke(bool outwards)
     {
-        var idle = Wait.Seconds(PistonIdleTime);
-        while (true)
-        {
-            targetRotation = MaxRotation;
-            speedScale = 1f / UpTime;
-            yield return StartRoutine(Stroke());
-            targetRotation = MinRotation;
-            speedScale = 1f / DownTime;
-            yield return StartRoutine(Stroke());
-            yield return idle;
-        }
+        targetRotation = outwards ? MaxRotation : MinRotation;
+        speedScale = 1f / (outwards ? UpTime : DownTime);
     }
 
-    private IEnumerator Stroke()
+    protected override IEnumerator Stroke()
     {
         var body = rigidbody!;
         var target = targetRotation;

@@ -15,39 +15,27 @@ public class PistonScaling : Piston
 
     [NonSerialized] public float speedScale;
     [NonSerialized] public Vector3 targetScale;
-    [NonSerialized] public Routine? cycle;
 
     protected override void Start()
     {
         base.Start();
-        cycle = StartWithDelay ? this.SetTimeout(StartCycle, DelayTime) : StartRoutine(Cycle());
+        if (StartWithDelay) cycle = this.SetTimeout(StartCycle, DelayTime);
+        else StartCycle();
     }
-
-    private void StartCycle() => cycle = StartRoutine(Cycle());
 
     public override void OnCompleted(bool completed)
     {
-        // The stroke under way runs on as its own routine; only the strokes after it are called off.
-        if (completed && cycle is { IsRunning: true }) StopRoutine(cycle);
+        if (completed) StopCycle();
     }
 
-    private IEnumerator Cycle()
+    protected override void BeginStroke(bool outwards)
     {
-        var idle = Wait.Seconds(PistonIdleTime);
-        while (true)
-        {
-            targetScale = MaxScale;
-            speedScale = 1f / UpTime;
-            yield return StartRoutine(Stroke());
-            targetScale = MinScale;
-            speedScale = 1f / DownTime;
-            yield return StartRoutine(Stroke());
-            yield return idle;
-        }
+        targetScale = outwards ? MaxScale : MinScale;
+        speedScale = 1f / (outwards ? UpTime : DownTime);
     }
 
     // Every change lands in a physics step, so the piston pushes at the same rate whatever the frame rate.
-    private IEnumerator Stroke()
+    protected override IEnumerator Stroke()
     {
         var target = targetScale;
         float rate = speedScale;

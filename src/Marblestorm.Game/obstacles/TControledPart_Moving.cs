@@ -39,7 +39,8 @@ public class TControledPart_Moving : TriggerControledPart
         MovementPoints = new Transform[parent.ChildCount];
         for (int i = 0; i < MovementPoints.Length; i++) MovementPoints[i] = parent.GetChild(i);
         rigidbody = part.GetComponent<Rigidbody>();
-        initial = current = Nearest(part.Position);
+        var at = part.Position;
+        initial = current = PartTrack.Nearest(MovementPoints, p => Vector3.DistanceSquared(p.Position, at));
     }
 
     protected override void Start()
@@ -65,15 +66,7 @@ public class TControledPart_Moving : TriggerControledPart
         if (isMoving || !HasTrack()) return;
         isMoving = true;
         Paint(current, Color.White);
-        int next = current + movementDirection;
-        if (next < 0 || next >= MovementPoints.Length)
-        {
-            movementDirection = -movementDirection;
-            next = current + movementDirection;
-        }
-        // A track of one point has no other side to bounce to.
-        if (next < 0 || next >= MovementPoints.Length) next = 0;
-        current = next;
+        current = PartTrack.Next(current, ref movementDirection, MovementPoints.Length, wrap: false);
         Paint(current, ActiveColor);
         MoveTo(current, delay);
         Aim(current);
@@ -112,9 +105,8 @@ public class TControledPart_Moving : TriggerControledPart
     // Where the next move would go from here: onwards in the current direction, or back at an end.
     private int PeekNext()
     {
-        int next = current + movementDirection;
-        if (next < 0 || next >= MovementPoints.Length) next = current - movementDirection;
-        return next < 0 || next >= MovementPoints.Length ? 0 : next;
+        int direction = movementDirection;
+        return PartTrack.Next(current, ref direction, MovementPoints.Length, wrap: false);
     }
 
     private void Aim(int index)
@@ -129,22 +121,6 @@ public class TControledPart_Moving : TriggerControledPart
     {
         var sprite = MovementPoints[index].GetComponent<SpriteRenderer>();
         if (sprite is not null) sprite.Color = color;
-    }
-
-    private int Nearest(Vector3 position)
-    {
-        int best = 0;
-        float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < MovementPoints.Length; i++)
-        {
-            float d = Vector3.DistanceSquared(MovementPoints[i].Position, position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
-        }
-        return best;
     }
 
     private bool HasTrack()

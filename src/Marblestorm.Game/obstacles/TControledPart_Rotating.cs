@@ -44,7 +44,8 @@ public class TControledPart_Rotating : TriggerControledPart
     protected override void Start()
     {
         if (!HasPoints()) return;
-        initial = current = Closest(RotatingPart!.Rotation);
+        var at = RotatingPart!.Rotation;
+        initial = current = PartTrack.Nearest(RotationPoints, p => Mathx.Angle(p.Rotation, at));
         isMoving = true;
         Paint(current, ActiveColor);
         TurnTo(current, 0f);
@@ -58,21 +59,7 @@ public class TControledPart_Rotating : TriggerControledPart
         if (isMoving || !HasPoints()) return;
         isMoving = true;
         Restore(current);
-        int next = current + movementDirection;
-        if (next < 0 || next >= RotationPoints.Length)
-        {
-            if (RepetToZero)
-            {
-                next = 0;
-            }
-            else
-            {
-                movementDirection = -movementDirection;
-                next = current + movementDirection;
-            }
-        }
-        if (next < 0 || next >= RotationPoints.Length) next = 0;
-        current = next;
+        current = PartTrack.Next(current, ref movementDirection, RotationPoints.Length, RepetToZero);
         Paint(current, ActiveColor);
         TurnTo(current, delay);
     }
@@ -132,22 +119,6 @@ public class TControledPart_Rotating : TriggerControledPart
     private void Restore(int index)
     {
         if (Marker(index) is { } marker) marker.Color = defaultColors.TryGetValue(marker, out var c) ? c : Color.White;
-    }
-
-    private int Closest(Quaternion rotation)
-    {
-        int best = 0;
-        float bestAngle = float.PositiveInfinity;
-        for (int i = 0; i < RotationPoints.Length; i++)
-        {
-            float a = Mathx.Angle(RotationPoints[i].Rotation, rotation);
-            if (a < bestAngle)
-            {
-                bestAngle = a;
-                best = i;
-            }
-        }
-        return best;
     }
 
     private bool HasPoints()
