@@ -8,11 +8,11 @@ var frames = new Option<int>("--frames") { Description = "Quit after N frames." 
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, preferences and the log (default: the per-user data folder)." };
 var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers." };
-var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing or sound." };
+var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing or sound; a run replays exactly from its seed." };
 var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
 var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content/)." };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let an automatic player aim and shoot (deterministic with --seed when headless)." };
-var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones." };
+var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones and a hash of every body's pose." };
 var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME of the build list." };
 var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT in pixels (default 540x960; 1920x1080 for landscape)." };
 var checkContent = new Option<string?>("--content") { Description = "Content folder to check (default: the shipped content/)." };

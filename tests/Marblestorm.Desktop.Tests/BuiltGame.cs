@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Marblestorm.Desktop.Tests;
 
 /// <summary>
-/// The game as built beside this test project, run as a child process in a window: on the display when there is
-/// one, else under xvfb-run; with neither the calling test is skipped.
+/// The game as built beside this test project, run as a child process: headless, or in a window on the display
+/// when there is one, else under xvfb-run; with neither a window test is skipped.
 /// </summary>
 internal static class BuiltGame
 {
@@ -16,12 +16,19 @@ internal static class BuiltGame
     }
 
     /// <summary>Runs the game with <paramref name="args"/> from the repository root; fails the test unless it exits 0 in time.</summary>
-    public static async Task<string> RunInWindow(TimeSpan timeout, params string[] args)
+    public static Task<string> RunInWindow(TimeSpan timeout, params string[] args)
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var xvfb = display ? null : OnPath("xvfb-run");
         if (!display && xvfb is null) Assert.Skip("no display and no xvfb-run: the window cannot be opened");
+        return Run(xvfb, timeout, args);
+    }
 
+    /// <summary>Runs the game with --headless and <paramref name="args"/>: no window, no display needed.</summary>
+    public static Task<string> RunHeadless(TimeSpan timeout, params string[] args) => Run(null, timeout, ["--headless", .. args]);
+
+    private static async Task<string> Run(string? xvfb, TimeSpan timeout, string[] args)
+    {
         var root = RepoRoot();
         // The game is built in the configuration of this test project, which references it.
         var config = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name;

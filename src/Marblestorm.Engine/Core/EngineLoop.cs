@@ -98,6 +98,7 @@ public sealed partial class EngineLoop : IDisposable
         if (!ReferenceEquals(current, this)) current = this;
         if (delta < 0f || float.IsNaN(delta)) delta = 0f;
         var ts = TimeState;
+        RunSystems(FramePhase.FrameStart);
 
         ts.FrameCount++;
         ts.unscaledDeltaTime = delta;

@@ -3,6 +3,8 @@ namespace Marblestorm.Engine.Core;
 /// <summary>Points of the frame where engine systems (physics, state machines, tweens, drawing) plug in.</summary>
 public enum FramePhase
 {
+    /// <summary>Before anything else of the frame: work left running by the last frame (transform jobs) is finished.</summary>
+    FrameStart,
     /// <summary>Start of the frame: input is read.</summary>
     Input,
     /// <summary>Inside each fixed step, after FixedUpdate and fixed-step routines: the physics step and its callbacks.</summary>

@@ -36,11 +36,18 @@ public static class Physics
         set => World.AutoSimulation = value;
     }
 
-    /// <summary>Step on worker threads (default, for play); off for deterministic single-threaded stepping (tests).</summary>
+    /// <summary>Step on worker threads (default, for play); off for single-threaded stepping.</summary>
     public static bool MultiThreaded
     {
         get => World.MultiThreaded;
         set => World.MultiThreaded = value;
+    }
+
+    /// <summary>The reproducible solver: the same run replays in every process and thread mode (headless runs use it).</summary>
+    public static bool Deterministic
+    {
+        get => World.Deterministic;
+        set => World.Deterministic = value;
     }
 
     public static int SubstepCount
