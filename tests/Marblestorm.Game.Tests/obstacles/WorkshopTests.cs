@@ -1,53 +1,24 @@
 using System.Numerics;
 using Marblestorm.Game.Tests.Core;
+using static Marblestorm.Game.Tests.ScriptedPlay;
 
 namespace Marblestorm.Game.Tests.Obstacles;
 
 /// <summary>The shipped Workshop, loaded headless and played to its outcome with scripted pointer input.</summary>
 public sealed class WorkshopTests
 {
-    private const float Step = TimeState.DefaultFixedDeltaTime;
-
-    private static void Frames(GameTestLoop t, int n)
-    {
-        for (int i = 0; i < n; i++) t.Loop.Step(Step);
-    }
-
-    // Press low on the screen, drag towards the direction (x to the right, y up the screen), release.
-    private static void Shoot(GameTestLoop t, float aim)
-    {
-        var input = t.Loop.Input;
-        var press = new Vector2(270, 250);
-        var direction = Vector2.Normalize(new Vector2(aim, 1));
-        input.SetPointer(press);
-        input.SetButton(PointerButton.Left, true);
-        Frames(t, 1);
-        for (int i = 1; i <= 10; i++)
-        {
-            input.SetPointer(press + direction * (22f * i));
-            Frames(t, 1);
-        }
-        input.SetButton(PointerButton.Left, false);
-        Frames(t, 90);
-    }
-
     private static StateMachine Load(GameTestLoop t)
     {
         // The reproducible solver, as headless runs use it: the outcome is the same in every process.
         Physics.MultiThreaded = false;
         Physics.Deterministic = true;
-        ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
-        t.Loop.Scenes.LoadPersistentScene();
-        t.Loop.Scenes.LoadSceneNow("Workshop");
-        t.Loop.Input.SetPointer(new Vector2(270, 250));
-        Frames(t, 10);
-        return SceneObject.Find("Level")!.GetComponent<StateMachine>()!;
+        return ScriptedPlay.Load(t, "Workshop");
     }
 
     private static StateMachine Play(GameTestLoop t, float[] aims)
     {
         var level = Load(t);
-        foreach (var aim in aims) Shoot(t, aim);
+        foreach (var aim in aims) Shoot(t, new Vector2(aim, 1));
         for (int i = 0; i < 60 * 30 && level.ActiveStateName == "Playing"; i++) Frames(t, 1);
         return level;
     }
