@@ -80,8 +80,7 @@ public class TControledPart_Moving : TriggerControledPart
             Move(Delay);
             return;
         }
-        var callback = onCompleted;
-        callback?.Invoke();
+        onCompleted?.Invoke();
         Aim(PeekNext());
     }
 
