@@ -12,7 +12,16 @@ public abstract class GameHost : IDisposable
     {
         Options = options;
         Loop = new EngineLoop(options.Seed);
+        Loop.TimeState.MaximumFixedStepsPerFrame = MaxFixedStepsPerFrame;
     }
+
+    /// <summary>
+    /// The game's catch-up policy: a rendered frame runs at most this many fixed steps (60 ms of game time at
+    /// the default step). A frame slower than that slows the game down for a moment rather than making the
+    /// next frame simulate more and fall further behind. The headless host runs one step a frame, so a
+    /// seeded headless run never meets the cap and replays exactly.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 3;
 
     public GameOptions Options { get; }
 
@@ -31,7 +40,7 @@ public abstract class GameHost : IDisposable
             using GameHost host = options.Headless ? new HeadlessHost(options) : new WindowHost(options);
             host.Boot();
             host.RunLoop();
-            if (options.Stats) Console.WriteLine(Autoplay.GameStats.Line(host.Loop, host.FramesRun));
+            if (options.Stats) Console.WriteLine(Autoplay.GameStats.Line(host.Loop, host.FramesRun, host.FrameTimes));
             return 0;
         }
         catch (HostException e)
@@ -45,8 +54,14 @@ public abstract class GameHost : IDisposable
         }
     }
 
+    /// <summary>How long the frames took, for --stats, the debug overlay and the benchmark (also a loop service).</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>Called after every frame with the host's loop current (the benchmark watches frames through it).</summary>
+    public Action? FrameEnded { get; set; }
+
     /// <summary>Loads the game into the loop before the first frame.</summary>
-    protected virtual void Boot()
+    public virtual void Boot()
     {
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
         Stores.Attach(Loop, Options.DataDir);
@@ -55,8 +70,10 @@ public abstract class GameHost : IDisposable
         if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }
 
-    private void RunLoop()
+    /// <summary>Runs frames until the window closes or the frames asked for are done.</summary>
+    public void RunLoop()
     {
+        Loop.SetService(FrameTimes);
         var clock = Stopwatch.StartNew();
         double last = 0;
         while (!ShouldQuit())
@@ -66,11 +83,22 @@ public abstract class GameHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float delta = NextDelta((float)(now - last));
             last = now;
+            WaitMilliseconds = 0;
+            long start = Stopwatch.GetTimestamp();
             Loop.Step(delta);
+            double work = Stopwatch.GetElapsedTime(start).TotalMilliseconds - WaitMilliseconds;
+            FrameTimes.Add(work, FramesRun == 1 ? work : (now - previousFrameAt) * 1000.0, Game.CollisionSpawable.ActiveCount);
+            previousFrameAt = now;
+            FrameEnded?.Invoke();
             if (IsLastFrame) break;
         }
         OnQuit();
     }
+
+    private double previousFrameAt;
+
+    /// <summary>Time inside the frame spent waiting for the display (vsync, the frame cap), not counted as work.</summary>
+    protected double WaitMilliseconds { get; set; }
 
     /// <summary>True while the frame being run is the last one asked for on the command line.</summary>
     protected bool IsLastFrame { get; private set; }
