@@ -60,22 +60,21 @@ public static class GameBench
                 DataDir = dataDir,
             };
             using var host = new HeadlessHost(options);
-            host.Boot();
-            var player = host.Loop.GetService<AutoPlayer>()!;
+            AutoPlayer? player = null;
             double firstShot = 0;
             var cpu = TimeSpan.Zero;
             host.FrameEnded = () =>
             {
+                // The host applies its physics mode at boot; the yardstick run then keeps to one thread.
                 if (singleThread) Physics.MultiThreaded = false;
+                player ??= host.Loop.GetService<AutoPlayer>();
                 // The frame that released the first shot made the ball and sent it off.
-                if (player.Releases == 1 && firstShot == 0) firstShot = host.FrameTimes.LastMilliseconds;
+                if (player?.Releases == 1 && firstShot == 0) firstShot = host.FrameTimes.LastMilliseconds;
                 // CPU time from the end of the first frame on, like the frame figures.
                 if (host.FramesRun == 1) cpu = Process.GetCurrentProcess().TotalProcessorTime;
             };
-            if (singleThread) Physics.MultiThreaded = false;
-            host.RunLoop();
+            var stats = host.Play();
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, host.FramesRun - 1);
-            var stats = GameStats.Line(host.Loop, host.FramesRun, host.FrameTimes);
             return new Result(scene, stats, host.FrameTimes.PeakFrame, host.FrameTimes.FirstMilliseconds, firstShot, cpuMs, host.Loop.ErrorCount);
         }
         finally

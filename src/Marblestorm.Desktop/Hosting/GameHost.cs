@@ -38,9 +38,8 @@ public abstract class GameHost : IDisposable
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost(options) : new WindowHost(options);
-            host.Boot();
-            host.RunLoop();
-            if (options.Stats) Console.WriteLine(Autoplay.GameStats.Line(host.Loop, host.FramesRun, host.FrameTimes));
+            var stats = host.Play();
+            if (options.Stats) Console.WriteLine(stats);
             return 0;
         }
         catch (HostException e)
@@ -60,10 +59,20 @@ public abstract class GameHost : IDisposable
     /// <summary>Called after every frame with the host's loop current (the benchmark watches frames through it).</summary>
     public Action? FrameEnded { get; set; }
 
+    /// <summary>Boots the game, runs it until it quits and answers the line that --stats prints.</summary>
+    internal string Play()
+    {
+        Boot();
+        RunLoop();
+        return Autoplay.GameStats.Line(Loop, FramesRun, FrameTimes);
+    }
+
     /// <summary>Loads the game into the loop before the first frame.</summary>
-    public virtual void Boot()
+    protected virtual void Boot()
     {
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
+        PhysicsMode.Apply(Loop);
+        Log.Info($"physics: {PhysicsMode}");
         Stores.Attach(Loop, Options.DataDir);
         StateMachine.LogTransitions = Options.Debug;
         ContentStartup.Boot(Loop, Options);
@@ -71,7 +80,7 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>Runs frames until the window closes or the frames asked for are done.</summary>
-    public void RunLoop()
+    private void RunLoop()
     {
         Loop.SetService(FrameTimes);
         var clock = Stopwatch.StartNew();
@@ -99,6 +108,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Time inside the frame spent waiting for the display (vsync, the frame cap), not counted as work.</summary>
     protected double WaitMilliseconds { get; set; }
+
+    /// <summary>How this host runs the physics.</summary>
+    protected abstract PhysicsMode PhysicsMode { get; }
 
     /// <summary>True while the frame being run is the last one asked for on the command line.</summary>
     protected bool IsLastFrame { get; private set; }

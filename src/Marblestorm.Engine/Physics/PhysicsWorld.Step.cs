@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Marblestorm.Engine.Core;
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld
         {
             SyncBeforeStep(step);
             BeginTriggerStep();
+            firstNewPair = pairs.Count;
             world.Step(step, MultiThreaded);
             StepCount++;
             WriteBack();
@@ -181,7 +183,8 @@ public sealed partial class PhysicsWorld
         sweeping = null;
         if (!hit || lambda <= 0f || lambda >= 1f) return false;
         float into = MathF.Min(SweepPenetration, size * 0.5f) / MathF.Sqrt(travelSq);
-        data.Position = start + motion * MathF.Min(1f, lambda + into);
+        // Through the body, not its data, so its shapes' boxes in the broad phase move with it.
+        pb.Body.Position = start + motion * MathF.Min(1f, lambda + into);
         SweptCount++;
         return true;
     }
@@ -286,6 +289,7 @@ public sealed partial class PhysicsWorld
     private void Reshape(PhysicsBody pb, Collider c, Vector3 scale, Vector3 offset, Quaternion rotation, bool authored)
     {
         bool meshKindChanged = authored && c is MeshCollider;
+        var before = c.shapes.Count == 1 ? c.shapes[0].WorldBoundingBox : default;
         if (meshKindChanged || !c.TryResize(scale, offset, rotation))
         {
             RemoveShapes(pb, c);
@@ -295,6 +299,7 @@ public sealed partial class PhysicsWorld
         else
         {
             ForgetContactPoints(pb, c);
+            if (pb.inSimulation) RefreshBroadPhase(c.shapes[0], before);
         }
         c.builtScale = scale;
         c.builtOffset = offset;
@@ -302,6 +307,19 @@ public sealed partial class PhysicsWorld
         c.builtCenter = c.Center;
         pb.massDirty = true;
         if (!pb.IsStatic) pb.Body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A shape resized in place has a new bounding box, but the broad phase still holds the enlarged box of its
+    /// last insertion until the end of the next step, and only finds new partners inside that. Whether a grown
+    /// ball meets its neighbours in this step would then hang on Jitter's random enlargement, drawn in an
+    /// order that differs between processes; reinserting the grown shape now makes it certain.
+    /// </summary>
+    private void RefreshBroadPhase(RigidBodyShape shape, in JBoundingBox before)
+    {
+        var after = shape.WorldBoundingBox;
+        if (before.Contains(in after) == JBoundingBox.ContainmentType.Contains) return;
+        world.DynamicTree.Update(shape);
     }
 
     /// <summary>

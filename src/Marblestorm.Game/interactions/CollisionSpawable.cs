@@ -42,8 +42,8 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     [NonSerialized] private float coolDownEnd;
     [NonSerialized] private int coolDownFrame;
 
-    [ThreadStatic] private static LoopValue<float> lastSpawnedTime;
-    [ThreadStatic] private static LoopValue<int> activeCount;
+    private static readonly LoopLocal<float> lastSpawnedTime = new();
+    private static readonly LoopLocal<int> activeCount = new();
 
     /// <summary>Balls switched on in the current loop (shot balls and clones), counted without a search.</summary>
     public static int ActiveCount => activeCount.Value;
@@ -52,7 +52,7 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     public static float LastSpawnedTime
     {
         get => lastSpawnedTime.Value;
-        set => lastSpawnedTime.Set(value);
+        set => lastSpawnedTime.Value = value;
     }
 
     public override bool IsMajorListener => true;
@@ -87,14 +87,14 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     protected override void OnEnable()
     {
         base.OnEnable();
-        activeCount.Set(activeCount.Value + 1);
+        activeCount.Value++;
         if (OnGameEndedEvent is not null) OnGameEndedEvent.AddInstantListener(gameEndedHandler ??= OnGameEnded);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        activeCount.Set(activeCount.Value - 1);
+        activeCount.Value--;
         coolingDown = false; // as a routine would, a pending cool-down ends with the component
         if (OnGameEndedEvent is not null && gameEndedHandler is not null) OnGameEndedEvent.RemoveInstantListener(gameEndedHandler);
     }
@@ -185,7 +185,7 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
         if (clone is null) return;
 
         var cloneObject = clone.SceneObject;
-        spawnPos = KeepOnTable(spawnPos, cloneObject.GetComponent<CollisionSpawable>()?.initialScale ?? initialScale);
+        if (Environment.GetEnvironmentVariable("NOKEEP") is null) spawnPos = KeepOnTable(spawnPos, cloneObject.GetComponent<CollisionSpawable>()?.initialScale ?? initialScale);
         var rotation = RandomRotation ? RandomEuler() : Transform.Rotation;
         var body = cloneObject.GetComponent<Rigidbody>();
         cloneObject.Transform.SetPositionAndRotation(spawnPos, rotation);
