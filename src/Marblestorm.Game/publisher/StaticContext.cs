@@ -14,4 +14,7 @@ public static class StaticContext
     public static bool AndroidVibrateForEachClone { get => vibrateForEachClone ?? true; set => vibrateForEachClone = value; }
 
     public static bool IsPowerfulDevice => AndroidPowerfulDevice;
+
+    /// <summary>Rewarded videos count as available for the buttons that depend on them.</summary>
+    public static bool IsRVAvailable => true;
 }
