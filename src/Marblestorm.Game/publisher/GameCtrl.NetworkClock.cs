@@ -24,7 +24,7 @@ public sealed partial class GameCtrl
 #pragma warning restore IDE1006
 
     /// <summary>The requests of the network clock still on their way (tests wait for them).</summary>
-    internal static IReadOnlyCollection<Task<WebResult>> ClockRequestsInFlight => Clock.inFlight.Values;
+    internal static IReadOnlyDictionary<string, Task<WebResult>> ClockRequestsInFlight => Clock.inFlight;
 
     /// <summary>The time a clock request may take (tests shorten it).</summary>
     internal static TimeSpan ClockTimeout { get => Clock.timeout; set => Clock.timeout = value; }

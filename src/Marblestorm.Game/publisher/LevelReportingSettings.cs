@@ -4,7 +4,7 @@ namespace Kest;
 public sealed class LevelReportingSettings
 {
     /// <summary>Seconds of real time from the start request until the service is ready.</summary>
-    public float ReadyDelaySeconds { get; set; } = 0.5f;
+    public float ReadyDelaySeconds { get; set; }
 
     /// <summary>Seconds of real time a completed or failed report takes to be acknowledged.</summary>
     public float ReportDelaySeconds { get; set; } = 0.3f;

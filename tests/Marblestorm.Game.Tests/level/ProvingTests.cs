@@ -30,6 +30,10 @@ public sealed class ProvingTests
         Frames(t, 90);
     }
 
+    // What analytics and the level-reporting service were told, in order.
+    private static List<string> Reports() =>
+        Kest.PublisherSdk.AnalyticsLog.Recent.Select(r => $"{r.Sdk} {r.Kind} {r.Level ?? r.LevelNumber?.ToString()}").ToList();
+
     private static StateMachine Load(GameTestLoop t, string scene = "Proving", bool infiniteBalls = false)
     {
         Physics.MultiThreaded = false;
@@ -37,6 +41,7 @@ public sealed class ProvingTests
         // With unlimited balls only the goal (or the black hole's limit) decides: the outcome no longer hangs on
         // how fast the chaotic pile of clones reaches the basket before the idle rule.
         ((LevelData)db.FindAsset("ProvingLevel")!).Data.InfiniteBalls = infiniteBalls;
+        Kest.PublisherSdk.InstallDesktop(null);
         t.Loop.Scenes.LoadPersistentScene();
         t.Loop.Scenes.LoadSceneNow(scene);
         t.Loop.Input.SetPointer(new Vector2(270, 250));
@@ -60,6 +65,8 @@ public sealed class ProvingTests
         Assert.Contains("Level Succeed", t.Log.Messages());
         Assert.DoesNotContain("Level Failed", t.Log.Messages());
         Assert.True(SceneObject.Find("Level/Hud/Won") is { ActiveInHierarchy: true });
+        Frames(t, 30);
+        Assert.Equal(["publisher level_start 1", "levels level_started 1", "publisher level_finish 1", "levels level_completed 1"], Reports());
         Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
     }
 
@@ -73,6 +80,8 @@ public sealed class ProvingTests
         Assert.Equal("Lost", level.ActiveStateName);
         Assert.Contains("Level Failed", t.Log.Messages());
         Assert.DoesNotContain("Level Succeed", t.Log.Messages());
+        Frames(t, 30);
+        Assert.Equal(["publisher level_start 1", "levels level_started 1", "publisher level_fail 1", "levels level_failed 1"], Reports());
         Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
     }
 
