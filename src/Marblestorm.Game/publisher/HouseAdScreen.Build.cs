@@ -16,7 +16,8 @@ public sealed partial class HouseAdScreen
         public RawImage Poster = null!;
         public Label Title = null!, Line = null!, Badge = null!, Countdown = null!, Caption = null!, Hint = null!;
         public Image Bar = null!, Timer = null!;
-        public Button Close = null!;
+        public RectTransform Track = null!;
+        public Button Close = null!, Play = null!;
     }
 
     private sealed class NativeCard
@@ -31,6 +32,8 @@ public sealed partial class HouseAdScreen
     {
         var o = new SceneObject(name, SceneObject.Scene, rect: true);
         o.Transform.SetParent(parent, worldPositionStays: false);
+        // The full-screen ad stays in front of the banner and the cards made after it.
+        if (full is not null && ReferenceEquals(parent, Transform)) full.Root.SetAsLastSibling();
         return (RectTransform)o.Transform;
     }
 
@@ -104,9 +107,9 @@ public sealed partial class HouseAdScreen
         f.Poster = poster.SceneObject.AddComponent<RawImage>();
         f.Poster.raycastTarget = false;
 
-        f.Title = Write(Place(Node("Title", card), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -690), new Vector2(820, 110)), "", 64, Color.White);
+        f.Title = Write(Place(Node("Title", card), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -680), new Vector2(820, 100)), "", 64, Color.White);
         f.Title.shadowColor = new Color(0, 0, 0, 0.45f);
-        f.Line = Write(Place(Node("Line", card), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -800), new Vector2(800, 150)), "", 38, Mist);
+        f.Line = Write(Place(Node("Line", card), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -780), new Vector2(800, 140)), "", 38, Mist);
 
         var timer = Place(Node("Timer", card), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(150, 150));
         f.Timer = Paint(timer, Mint, InterfaceSprites.Circle);
@@ -115,12 +118,18 @@ public sealed partial class HouseAdScreen
         f.Caption = Write(Place(Node("Caption", card), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(800, 60)), "", 38, Color.White);
 
         var track = Place(Node("Track", card), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(700, 22));
+        f.Track = track;
         Paint(track, new Color(1, 1, 1, 0.15f), InterfaceSprites.Rounded);
         var fill = Node("Fill", track);
         Stretch(fill);
         f.Bar = Paint(fill, Mint);
         f.Bar.imageType = ImageType.Filled;
         f.Bar.fillMethod = FillMethod.Horizontal;
+
+        // The interstitial's call to action, where the rewarded video counts down.
+        var play = Place(Node("Play", card), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(520, 130));
+        f.Play = MakeButton(Paint(play, Mint, InterfaceSprites.Rounded), () => { if (fullAd is not null) ads.Clicked(fullAd); });
+        Write(Place(Node("Text", play), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 130)), "Play now", 56, Color.White);
 
         f.Hint = Write(Place(Node("Hint", card), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(800, 50)), "", 30, Mist);
 

@@ -100,9 +100,11 @@ public sealed partial class HouseAdScreen : Behaviour
         bool rewarded = format == HouseAdFormat.Rewarded;
         full.Badge.text = rewarded ? "REWARDED AD" : "AD";
         full.Hint.text = rewarded ? "Close now and you get no reward" : "";
-        full.Bar.SceneObject.SetActive(rewarded);
+        full.Track.SceneObject.SetActive(rewarded);
+        full.Play.SceneObject.SetActive(false);
         full.Close.SceneObject.SetActive(rewarded);
         full.Close.interactable = rewarded;
+        full.Timer.SceneObject.SetActive(true);
         full.Root.SceneObject.SetActive(true);
         Tick();
         // Like a phone behind a full-screen ad, the game stands still until it closes.
@@ -207,6 +209,7 @@ public sealed partial class HouseAdScreen : Behaviour
             full.Countdown.text = canClose ? "" : ((int)MathF.Ceiling(left - 1e-4f)).ToString(CultureInfo.InvariantCulture);
             full.Caption.text = canClose ? "" : "You can close this ad in " + full.Countdown.text + " s";
             full.Timer.SceneObject.SetActive(!canClose);
+            full.Play.SceneObject.SetActive(canClose);
             if (canClose && !full.Close.SceneObject.ActiveSelf)
             {
                 full.Close.SceneObject.SetActive(true);

@@ -194,4 +194,28 @@ public sealed class HouseAdsTests
         Assert.True(card.Y >= 0 && card.YMax <= 1080 && card.X >= 0 && card.XMax <= 1920, card.ToString());
         Assert.True(card.Height > 900, card.ToString());
     }
+
+    [Fact]
+    public void In_the_gallery_the_r_key_plays_a_rewarded_video_and_the_status_line_tells_the_outcome()
+    {
+        using var t = new GameTestLoop();
+        t.Loop.Input.ScreenSize = new Vector2(540, 960);
+        ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
+        PublisherSdk.InstallDesktop(null);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("AdsGallery");
+        t.Loop.StepSeconds(3.1f);
+        var ads = (HouseAds)PublisherSdk.Ads;
+        t.Loop.Input.SetKey(Key.R, true);
+        t.Frame();
+        t.Loop.Input.SetKey(Key.R, false);
+        Assert.Equal("skin_mfzs", ads.Screen.FullscreenAd);
+        Assert.Equal(HouseAdFormat.Rewarded, ads.Screen.FullscreenFormat);
+        t.Loop.StepSeconds(5.1f);
+        Assert.Null(ads.Screen.FullscreenAd);
+        var status = SceneObject.Find("Canvas/Status")!.GetComponent<Label>()!;
+        Assert.Contains("reward granted (eCPM 120)", status.text);
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+        Assert.Contains(PublisherSdk.AnalyticsLog.Recent, r => r.Id == "onVideoCompleted" && r.Label == "skin_mfzs");
+    }
 }
