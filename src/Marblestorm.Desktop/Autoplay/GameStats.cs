@@ -11,6 +11,7 @@ public static class GameStats
         // The host's loop is the one current on this thread.
         int active = SceneObject.FindObjectsOfType<CollisionSpawable>().Length;
         int clones = PoolManager.Instance?.TakenCount ?? 0;
-        return $"stats frames={frames} shots={shots} balls_active={active} clones={clones}";
+        ulong hash = loop.GetService<PhysicsWorld>() is { IsDisposed: false } world ? world.StateHash() : 0;
+        return $"stats frames={frames} shots={shots} balls_active={active} clones={clones} state_hash={hash:x16}";
     }
 }

@@ -34,8 +34,16 @@ public sealed partial class ContentDatabase : ISceneSource
     /// <summary>Every asset, by name.</summary>
     public IReadOnlyDictionary<string, Asset> Assets => assets;
 
-    /// <summary>Set by the physics layer so that objects may name their layer ("Ball") instead of numbering it.</summary>
-    public static Func<string, int>? LayerByName { get; set; }
+    /// <summary>
+    /// The names of the 32 layers ("" where unnamed) as this content's physics settings give them, so that
+    /// objects and masks may name a layer ("Ball") instead of numbering it.
+    /// </summary>
+    public IReadOnlyList<string> LayerNames { get; internal set; } = NoLayerNames;
+
+    /// <summary>The physics settings file could not be read (its error is reported): names in layer fields are not reported again.</summary>
+    internal bool LayerNamesUnreadable { get; set; }
+
+    private static readonly string[] NoLayerNames = Enumerable.Repeat("", ContentLayers.Count).ToArray();
 
     /// <summary>Adds a kind of content to every database opened from now on.</summary>
     public static void RegisterKind(IContentKind kind)
@@ -80,11 +88,12 @@ public sealed partial class ContentDatabase : ISceneSource
         return db;
     }
 
-    /// <summary>Makes this database the loop's content service and scene source.</summary>
+    /// <summary>Makes this database the loop's content service and scene source, and lets every kind hand the loop what it loaded.</summary>
     public void Attach(EngineLoop loop)
     {
         loop.SetService(this);
         loop.Scenes.Source = this;
+        foreach (var kind in Kinds()) kind.Attached(this, loop);
     }
 
     /// <summary>Reads everything, recording problems in <paramref name="errors"/> instead of stopping.</summary>
@@ -244,6 +253,20 @@ public sealed partial class ContentDatabase : ISceneSource
         try
         {
             using var reader = new StreamReader(path);
+            return ReadYaml(reader, file, errors);
+        }
+        catch (IOException e)
+        {
+            errors.Add(file, 0, 0, $"cannot read the file: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Parses YAML text named <paramref name="file"/> in errors to its root node; a syntax error (or no document) is recorded and gives null.</summary>
+    public static YamlNode? ReadYaml(TextReader reader, string file, ContentErrors errors)
+    {
+        try
+        {
             var stream = new YamlStream();
             stream.Load(reader);
             if (stream.Documents.Count == 0)
@@ -261,11 +284,6 @@ public sealed partial class ContentDatabase : ISceneSource
         catch (YamlException e)
         {
             errors.Add(file, (int)e.Start.Line, (int)e.Start.Column, $"YAML syntax error: {Plain(e)}");
-            return null;
-        }
-        catch (IOException e)
-        {
-            errors.Add(file, 0, 0, $"cannot read the file: {e.Message}");
             return null;
         }
     }

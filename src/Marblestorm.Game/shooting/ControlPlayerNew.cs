@@ -8,37 +8,17 @@ namespace Marblestorm.Game;
 /// </summary>
 public class ControlPlayerNew : StateAction
 {
-    /// <summary>Every layer but 9 and 13: the aim line stops on what a ball would hit.</summary>
-    public const int AimRayMask = ~((1 << 9) | (1 << 13));
     public const float CentreOffsetPixels = 100f;
     public const int ShotsWithoutLevel = 3;
 
-    [ThreadStatic] private static EngineLoop? flagsLoop;
-    [ThreadStatic] private static bool touchEnable, buttonDownFlag;
+    private static readonly LoopLocal<bool> touchEnable = new(true);
+    private static readonly LoopLocal<bool> buttonDownFlag = new();
 
     /// <summary>When false, aiming is switched off (the exit confirmation clears it while open).</summary>
-    public static bool TouchEnable
-    {
-        get { SyncFlags(); return touchEnable; }
-        set { SyncFlags(); touchEnable = value; }
-    }
+    public static bool TouchEnable { get => touchEnable.Value; set => touchEnable.Value = value; }
 
     /// <summary>An aim is in progress.</summary>
-    public static bool buttonDown
-    {
-        get { SyncFlags(); return buttonDownFlag; }
-        set { SyncFlags(); buttonDownFlag = value; }
-    }
-
-    // Class-wide flags belong to the loop of this thread; a new loop starts from the initial values.
-    private static void SyncFlags()
-    {
-        var loop = EngineLoop.CurrentOrNull;
-        if (ReferenceEquals(flagsLoop, loop)) return;
-        flagsLoop = loop;
-        touchEnable = true;
-        buttonDownFlag = false;
-    }
+    public static bool buttonDown { get => buttonDownFlag.Value; set => buttonDownFlag.Value = value; }
 
     public SceneObjectVariable Cannon = new();
     public LevelData? Level;
@@ -58,6 +38,8 @@ public class ControlPlayerNew : StateAction
     [NonSerialized] private SimpleJoystick? joystick;
     [NonSerialized] private Vector2 lastJoystickVector;
     [NonSerialized] private int enteredFrame = -1;
+    // Every layer but the balls' and the vanishing one: the aim line stops on what a ball would hit.
+    [NonSerialized] private int aimRayMask;
 
     /// <summary>The current aim vector, in world units.</summary>
     public Vector3 Force => force;
@@ -77,6 +59,7 @@ public class ControlPlayerNew : StateAction
     private void Initialize()
     {
         initialized = true;
+        aimRayMask = ~Layers.GetMask("Ball", "Vanishing");
         var cannonObject = Cannon.Value;
         cannon = cannonObject?.GetComponent<Cannon>();
         lineRenderer = cannonObject?.GetComponent<LineRenderer>();
@@ -165,7 +148,7 @@ public class ControlPlayerNew : StateAction
         var origin = cannon.Transform.Position;
         var end = origin + force;
         float length = force.Length();
-        if (length > 0f && Physics.Raycast(origin, force / length, out var hit, length, AimRayMask, QueryTriggerInteraction.Ignore))
+        if (length > 0f && Physics.Raycast(origin, force / length, out var hit, length, aimRayMask, QueryTriggerInteraction.Ignore))
             end = hit.Point;
         if (lineRenderer.PositionCount != 2) lineRenderer.PositionCount = 2;
         lineRenderer.SetPosition(0, origin);

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 public class CallbackTests
 {
     [Fact]
@@ -26,6 +28,44 @@ public class CallbackTests
         Assert.Equal(zoneLog.Lines.Select(l => l.Replace("Ball", "Zone")), ballLog.Lines);
         Assert.DoesNotContain(zoneLog.Lines, l => l.StartsWith("Collision"));
         Assert.True(ball.Transform.Position.X > 5f, "a trigger does not stop the ball");
+    }
+
+    [Fact]
+    public void Contacts_that_begin_in_one_step_are_delivered_in_the_order_their_colliders_were_made()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground().SceneObject.AddComponent<CallbackRecorder>();
+        // Made in an order unrelated to where they lie, all landing in the same step.
+        var made = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            int slot = (i * 17) % 40;
+            made.Add($"Ball{i}");
+            var ball = s.Ball(new Vector3(-10f + slot * 0.5f, 0.23f, (slot % 3) * 0.6f), 0.2f, $"Ball{i}");
+            ball.UseGravity = false;
+            ball.Velocity = new Vector3(0, -2f, 0);
+        }
+        s.Steps(3);
+        var enters = ground.Lines.Where(l => l.StartsWith("CollisionEnter")).Select(l => l["CollisionEnter ".Length..]).ToList();
+        Assert.Equal(made, enters);
+    }
+
+    [Fact]
+    public void A_static_trigger_grown_over_a_ball_reports_it_in_the_next_step()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Trigger(Vector3.Zero, 0.5f);
+        var log = zone.SceneObject.AddComponent<CallbackRecorder>();
+        var ball = s.Ball(new Vector3(3, 0, 0), 0.5f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(0, 0, 0.01f);
+        s.Steps(3);
+        Assert.Empty(log.Lines);
+        // Radius 0.5 × 6 = 3 reaches the ball's centre: the grown shape must meet it at once, not when the ball
+        // next happens to move through the broad phase.
+        zone.Transform.LocalScale = new Vector3(6f);
+        s.Steps(1);
+        Assert.Equal(["TriggerEnter Ball"], log.Lines);
     }
 
     [Fact]
@@ -169,5 +209,69 @@ public class CallbackTests
             InFixedStep = EngineLoop.Current.TimeState.InFixedStep;
             HeightAtEnter = Transform.Position.Y;
         }
+    }
+
+    /// <summary>Keeps what a contact carried, and whether stepping from inside it was refused.</summary>
+    private sealed class ContactProbe : Behaviour
+    {
+        public Collider? Partner, This, Other;
+        public Rigidbody? PartnerBody;
+        public bool SteppingRefused;
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Partner = collision.Collider;
+            PartnerBody = collision.Rigidbody;
+            This = collision.Contacts[0].ThisCollider;
+            Other = collision.Contacts[0].OtherCollider;
+            try { Physics.Simulate(0.02f); }
+            catch (InvalidOperationException) { SteppingRefused = true; }
+        }
+    }
+
+    [Fact]
+    public void A_contact_sent_by_hand_reaches_the_receivers_side_as_a_step_delivers_it()
+    {
+        using var s = new PhysicsScene();
+        var root = new SceneObject("Cart");
+        root.AddComponent<Rigidbody>();
+        var wheel = new SceneObject("Wheel");
+        wheel.Transform.SetParent(root.Transform, false);
+        var wheelCollider = wheel.AddComponent<SphereCollider>();
+        var rootLog = root.AddComponent<CallbackRecorder>();
+        var wheelLog = wheel.AddComponent<CallbackRecorder>();
+        var off = wheel.AddComponent<CallbackRecorder>();
+        off.Enabled = false;
+        var thrower = wheel.AddComponent<Thrower>();
+        var probe = wheel.AddComponent<ContactProbe>();
+        var ball = s.Ball(new Vector3(3, 0, 0));
+        var ballLog = ball.SceneObject.AddComponent<CallbackRecorder>();
+        var ballCollider = ball.GetComponent<SphereCollider>()!;
+
+        Physics.CurrentWorld.SendCollisionEnter(wheelCollider, ballCollider, new Vector3(0.5f, 0, 0), -Vector3.UnitX,
+            impulse: new Vector3(-2, 0, 0), relativeVelocity: new Vector3(-4, 0, 0));
+
+        // Both the collider's object and its body's object hear it, the partner does not, a disabled behaviour neither.
+        foreach (var log in new[] { wheelLog, rootLog })
+        {
+            Assert.Equal(["CollisionEnter Ball"], log.Lines);
+            Assert.Equal([-Vector3.UnitX], log.Normals);
+            Assert.Equal([new Vector3(0.5f, 0, 0)], log.Points);
+            Assert.Equal([new Vector3(-2, 0, 0)], log.Impulses);
+            Assert.Equal([new Vector3(-4, 0, 0)], log.RelativeVelocities);
+        }
+        Assert.Empty(ballLog.Lines);
+        Assert.Empty(off.Lines);
+        Assert.Same(ballCollider, probe.Partner);
+        Assert.Same(ball, probe.PartnerBody);
+        Assert.Same(wheelCollider, probe.This);
+        Assert.Same(ballCollider, probe.Other);
+        // As in a step: a failing handler is logged without stopping the others, and stepping from inside is refused.
+        Assert.Equal(1, thrower.Calls);
+        Assert.Equal(1, s.Loop.ErrorCount);
+        Assert.True(s.Log.Contains("boom"));
+        Assert.True(probe.SteppingRefused);
+        // Afterwards the world steps again.
+        s.Steps(1);
+        Assert.Equal(1, s.Loop.ErrorCount);
     }
 }

@@ -2,7 +2,7 @@ using Marblestorm.Game.Tests.Core;
 using Marblestorm.Game.Tests;
 using Marblestorm.Game.Tests.Interface;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 /// <summary>A fail condition a test latches.</summary>
 public sealed class ScriptedFail : FailCondition
