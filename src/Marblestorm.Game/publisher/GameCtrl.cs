@@ -136,6 +136,12 @@ public sealed partial class GameCtrl : SingletonComponent<GameCtrl>
                 S.OnEscapeKey?.Invoke();
             }
         }
-        S.OnMonoUpdate?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
+        if (S.OnMonoUpdate is not { } tick) return;
+        // One failing listener must not starve the others of their frame.
+        foreach (Action<float, float> listener in tick.GetInvocationList())
+        {
+            try { listener(Time.DeltaTime, Time.UnscaledDeltaTime); }
+            catch (Exception e) { Log.Exception(e, "OnMonoUpdate listener"); }
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Marblestorm.Game;
 
 namespace Kest;
 
