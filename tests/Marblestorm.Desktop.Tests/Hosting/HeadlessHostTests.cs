@@ -18,6 +18,7 @@ public sealed partial class HeadlessHostTests
         { "Proving", 1 }, { "Proving", 2 }, { "Proving", 3 },
         { "ProvingCoins", 1 }, { "ProvingCoins", 2 },
         { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
+        { "Workshop", 3 }, { "Workshop", 5 },
     };
 
     [Theory]
