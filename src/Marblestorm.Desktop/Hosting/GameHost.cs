@@ -76,6 +76,7 @@ public abstract class GameHost : IDisposable
         Stores.Attach(Loop, Options.DataDir);
         StateMachine.LogTransitions = Options.Debug;
         ContentStartup.Boot(Loop, Options);
+        Kest.PublisherSdk.InstallDesktop(Options.DataDir);
         if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }
 
@@ -85,7 +86,7 @@ public abstract class GameHost : IDisposable
         Loop.SetService(FrameTimes);
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!ShouldQuit())
+        while (!ShouldQuit() && !Loop.QuitRequested)
         {
             FramesRun++;
             IsLastFrame = Options.Frames > 0 && FramesRun >= Options.Frames;

@@ -18,6 +18,7 @@ public sealed partial class HeadlessHostTests
         { "Proving", 1 }, { "Proving", 4 }, { "Proving", 5 },
         { "ProvingCoins", 1 }, { "ProvingCoins", 2 },
         { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
+        { "Workshop", 3 }, { "Workshop", 5 },
     };
 
     [Theory]
