@@ -2,7 +2,8 @@
 """Writes the market's skins from the table below: for every ball skin its surface textures (one per colour
 code), materials, visual templates (one per colour code), preview puppet, tile icon and item asset; for every
 cannon skin its materials, model template, tile icon and item asset; the three catalogues (balls, cannons and
-the gift box's reveal catalogue, keyed by reveal level); and the coin and video icons of the market screens.
+the gift box's reveal catalogue, keyed by reveal level); and the coin, video and light-ray pictures of the
+market and gift screens.
 
 Icons are drawn by a small ray marcher over the very primitives the templates are made of, so a tile shows the
 model the preview turns. Needs numpy (Debian: python3-numpy; a pyenv python may come first on PATH, so name /usr/bin/python3); deterministic: same table, same bytes.
@@ -648,6 +649,25 @@ def play_icon(size=96):
     return out
 
 
+def rays_icon(size=256, rays=12):
+    """A white sunburst fading outwards: the light behind an unpacked gift (white, so an image's colour tints it)."""
+    ss = 2
+    n = size * ss
+    y, x = np.meshgrid((np.arange(n) + 0.5) / n * 2 - 1, (np.arange(n) + 0.5) / n * 2 - 1, indexing="ij")
+    r = np.hypot(x, y)
+    ang = np.arctan2(y, x)
+    beam = 0.5 + 0.5 * np.cos(ang * rays)
+    a = smooth_step(0.35, 0.65, beam) * np.clip(1 - r, 0, 1) ** 1.2 + 0.35 * np.clip(1 - r / 0.45, 0, 1) ** 2
+    img = np.zeros((n, n, 4))
+    img[..., :3] = 255
+    img[..., 3] = np.clip(a, 0, 1) * 255
+    img = img.reshape(size, ss, size, ss, 4)
+    out = np.zeros((size, size, 4))
+    out[..., :3] = 255
+    out[..., 3] = img[..., 3].mean(axis=(1, 3))
+    return out
+
+
 # ---------------------------------------------------------------- catalogues
 
 def catalogue(path: Path, comment: str, entries):
@@ -675,6 +695,7 @@ def main() -> None:
                   render(cannon_parts(skin, textures), eye=(3.6, 2.6, -1.2), target=(0, 0.05, 0.45), fov=40))
     write_png(ROOT / "textures" / "UICoin.png", coin_icon())
     write_png(ROOT / "textures" / "UIVideo.png", play_icon())
+    write_png(ROOT / "textures" / "UIRays.png", rays_icon())
 
     # Key 0 (or less) reveals nothing: the defaults are revealed by the markets on the first run.
     balls = [(s["level"] if s["level"] > 0 else -i, f"Ball{s['name']}") for i, s in enumerate(BALLS)]
