@@ -1,6 +1,11 @@
+using System.Text.Json.Serialization;
+
 namespace Marblestorm.Game;
 
-/// <summary>The leaderboard table: rows ascending by level.</summary>
+/// <summary>
+/// The leaderboard table: rows ascending by level, each with the percentage of players that level beats.
+/// Read from a JSON text resource whose top-level object holds "Data", the rows.
+/// </summary>
 [Serializable]
 public sealed class FakeLeaderboard
 {
@@ -11,4 +16,33 @@ public sealed class FakeLeaderboard
 
     /// <summary>Level of the first row.</summary>
     [NonSerialized] public int minLevel;
+
+    public FakeLeaderboard() { }
+
+    /// <summary>The table of <paramref name="data"/>; with no rows nothing is built.</summary>
+    [JsonConstructor]
+    public FakeLeaderboard(LeaderboardUser[]? data)
+    {
+        Data = data ?? [];
+        if (Data.Length == 0) return;
+        minLevel = Data[0].Level;
+        // A level listed twice keeps its later row rather than failing the whole table.
+        foreach (var row in Data) LevelPercDictionary[row.Level] = row.Total;
+    }
+
+    /// <summary>The percentage of players that <paramref name="level"/> beats: 100 below the first row, the row's total, else 1.</summary>
+    public int GetGradation(int level)
+    {
+        if (level < minLevel) return 100;
+        return LevelPercDictionary.TryGetValue(level, out int total) ? total : 1;
+    }
+
+    /// <summary>The table in <paramref name="rawData"/>; a mistake throws a <see cref="TextAssetException"/> naming its line.</summary>
+    public static FakeLeaderboard Parse(TextAsset rawData)
+    {
+        var table = rawData.ReadJson<FakeLeaderboard>();
+        foreach (var row in table.Data)
+            if (row is null) throw rawData.Error(0, 0, "a row of \"Data\" is null; each row is {\"Level\": …, \"UserCount\": …, \"Total\": …}");
+        return table;
+    }
 }
