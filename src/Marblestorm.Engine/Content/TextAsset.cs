@@ -45,35 +45,55 @@ public sealed class TextAsset : Asset
         }
     }
 
-    /// <summary>Checks that the text is one well-formed JSON value; the error when it is not, else null.</summary>
+    /// <summary>Checks that the text is one well-formed JSON value with no property named twice in an object; the first mistake, else null.</summary>
     public ContentError? CheckJson()
     {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        var names = new Stack<HashSet<string>?>();
         try
         {
-            using var _ = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = false });
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: names.Push(new HashSet<string>(StringComparer.Ordinal)); break;
+                    case JsonTokenType.StartArray: names.Push(null); break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray: names.Pop(); break;
+                    case JsonTokenType.PropertyName:
+                        var name = reader.GetString()!;
+                        if (names.Peek() is { } seen && !seen.Add(name))
+                        {
+                            var (line, column) = Position(bytes, (int)reader.TokenStartIndex);
+                            return new ContentError(File, line, column, $"the property \"{name}\" appears twice in one object");
+                        }
+                        break;
+                }
+            }
             return null;
         }
         catch (JsonException e)
         {
-            return Error(e).Error;
+            return JsonErrors.Of(e, File);
         }
+    }
+
+    private static (int Line, int Column) Position(byte[] bytes, int offset)
+    {
+        int line = 1, start = 0;
+        for (int i = 0; i < offset; i++)
+            if (bytes[i] == (byte)'\n')
+            {
+                line++;
+                start = i + 1;
+            }
+        return (line, offset - start + 1);
     }
 
     /// <summary>A mistake at a line and column of this file (0 for the file as a whole).</summary>
     public TextAssetException Error(int line, int column, string message) => new(new ContentError(File, line, column, message));
 
-    private TextAssetException Error(JsonException e)
-    {
-        // The message ends with the position and the path; the error carries the position itself.
-        var message = e.Message;
-        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut > 0) message = message[..cut].TrimEnd('.', ' ', '|') + ".";
-        if (e.Path is { Length: > 1 } path) message += $" (at {path})";
-        int line = e.LineNumber is { } l ? (int)l + 1 : 0;
-        int column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-        return Error(line, column, "JSON: " + message);
-    }
+    private TextAssetException Error(JsonException e) => new(JsonErrors.Of(e, File));
 
     public override string ToString() => $"{Name} ({File})";
 }

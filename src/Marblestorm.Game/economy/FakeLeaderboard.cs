@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Marblestorm.Game;
 
 /// <summary>
@@ -12,15 +10,14 @@ public sealed class FakeLeaderboard
     public LeaderboardUser[] Data = [];
 
     /// <summary>Level → the row's total; built from <see cref="Data"/>.</summary>
-    [NonSerialized] public Dictionary<int, int> LevelPercDictionary = new();
+    [NonSerialized, System.Text.Json.Serialization.JsonIgnore] public Dictionary<int, int> LevelPercDictionary = new();
 
     /// <summary>Level of the first row.</summary>
-    [NonSerialized] public int minLevel;
+    [NonSerialized, System.Text.Json.Serialization.JsonIgnore] public int minLevel;
 
     public FakeLeaderboard() { }
 
     /// <summary>The table of <paramref name="data"/>; with no rows nothing is built.</summary>
-    [JsonConstructor]
     public FakeLeaderboard(LeaderboardUser[]? data)
     {
         Data = data ?? [];
@@ -37,12 +34,18 @@ public sealed class FakeLeaderboard
         return LevelPercDictionary.TryGetValue(level, out int total) ? total : 1;
     }
 
+    private static readonly System.Text.Json.JsonSerializerOptions Strict = new(TextAsset.JsonOptions)
+    {
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
     /// <summary>The table in <paramref name="rawData"/>; a mistake throws a <see cref="TextAssetException"/> naming its line.</summary>
     public static FakeLeaderboard Parse(TextAsset rawData)
     {
-        var table = rawData.ReadJson<FakeLeaderboard>();
-        foreach (var row in table.Data)
+        // Read into the bare fields first: the table is built once the rows are known to be there.
+        var rows = rawData.ReadJson<FakeLeaderboard>(Strict).Data ?? [];
+        foreach (var row in rows)
             if (row is null) throw rawData.Error(0, 0, "a row of \"Data\" is null; each row is {\"Level\": …, \"UserCount\": …, \"Total\": …}");
-        return table;
+        return new FakeLeaderboard(rows);
     }
 }

@@ -48,6 +48,9 @@ public sealed class TextTables
     internal sealed class Holder
     {
         public TextTables? Tables;
+
+        /// <summary>The tables file could not be read (its error is reported): names of texts are not checked against it.</summary>
+        public bool Unreadable;
     }
 
     /// <summary>The tables of <paramref name="database"/>, or null when its content has none.</summary>
@@ -80,8 +83,8 @@ public sealed class TextTables
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    /// <summary>Reads the tables of <paramref name="resource"/>; every mistake goes to <paramref name="errors"/> with its place.</summary>
-    public static TextTables Read(TextAsset resource, ContentErrors errors)
+    /// <summary>Reads the tables of <paramref name="resource"/>; every mistake goes to <paramref name="errors"/> with its place. Null when the file is not tables at all.</summary>
+    public static TextTables? Read(TextAsset resource, ContentErrors errors)
     {
         var result = new TextTables();
         Dictionary<string, Dictionary<string, Pair?>?> raw;
@@ -92,7 +95,7 @@ public sealed class TextTables
         catch (TextAssetException e)
         {
             errors.Add(e.Error);
-            return result;
+            return null;
         }
         foreach (var (table, keys) in raw)
         {

@@ -20,9 +20,15 @@ public sealed class TextTablesKind : IContentKind
 
     public void Load(ContentDatabase database, ContentErrors errors)
     {
-        TextResourceKind.Of(database, errors);
-        if (TextResourceKind.Find(database, TextTables.ResourceName) is { } resource)
-            database.Store<TextTables.Holder>().Tables = TextTables.Read(resource, errors);
+        var loaded = TextResourceKind.Of(database, errors);
+        var holder = database.Store<TextTables.Holder>();
+        if (loaded.Resources.TryGetValue(TextTables.ResourceName, out var resource))
+        {
+            holder.Tables = TextTables.Read(resource, errors);
+            holder.Unreadable = holder.Tables is null;
+        }
+        // A tables file that is there but broken was reported already.
+        else holder.Unreadable = File.Exists(Path.Combine(database.ResourcesFolder, TextTables.ResourceName + ".json"));
     }
 
     private static object Convert(YamlNode node, Type type, BindContext context)
@@ -33,7 +39,7 @@ public sealed class TextTablesKind : IContentKind
         if (dot <= 0 || dot == text.Length - 1)
             throw BindContext.Fail(node, $"expected a text of the text tables as table.key (daily.title), found '{text}'");
         var key = new TextKey(text[..dot], text[(dot + 1)..]);
-        if (context.Database is not { } db) return key;
+        if (context.Database is not { } db || db.Store<TextTables.Holder>().Unreadable) return key;
         var tables = TextTables.Of(db) ?? throw BindContext.Fail(node, $"text '{text}': this content has no resources/{TextTables.ResourceName}.json");
         if (tables.TryGet(key.Table, key.Key, out _)) return key;
         var all = tables.All().Select(t => t.Table + "." + t.Key);
