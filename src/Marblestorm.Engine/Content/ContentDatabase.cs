@@ -1,6 +1,5 @@
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Scenes;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Marblestorm.Engine.Content;
@@ -237,44 +236,9 @@ public sealed partial class ContentDatabase : ISceneSource
     /// <summary>A path as authors know it: relative to the content folder, with '/'.</summary>
     public string RelativePath(string path) => Path.GetRelativePath(Root, path).Replace('\\', '/');
 
-    /// <summary>Parses a YAML file to its root node; a syntax error (or an empty file) is recorded and gives null.</summary>
-    public YamlNode? ReadYaml(string path, ContentErrors errors)
-    {
-        var file = RelativePath(path);
-        try
-        {
-            using var reader = new StreamReader(path);
-            var stream = new YamlStream();
-            stream.Load(reader);
-            if (stream.Documents.Count == 0)
-            {
-                errors.Add(file, 0, 0, "the file is empty");
-                return null;
-            }
-            if (stream.Documents.Count > 1)
-            {
-                errors.Add(file, stream.Documents[1].RootNode, "expected one YAML document per file, found more ('---')");
-                return null;
-            }
-            return stream.Documents[0].RootNode;
-        }
-        catch (YamlException e)
-        {
-            errors.Add(file, (int)e.Start.Line, (int)e.Start.Column, $"YAML syntax error: {Plain(e)}");
-            return null;
-        }
-        catch (IOException e)
-        {
-            errors.Add(file, 0, 0, $"cannot read the file: {e.Message}");
-            return null;
-        }
-    }
-
-    // YamlDotNet prefixes its messages with the position; the error already carries it.
-    private static string Plain(YamlException e)
-    {
-        var m = e.InnerException is YamlException inner ? inner.Message : e.Message;
-        int i = m.IndexOf("): ", StringComparison.Ordinal);
-        return m.StartsWith('(') && i > 0 ? m[(i + 3)..] : m;
-    }
+    /// <summary>
+    /// Parses a YAML file to its root node; a problem (unreadable, too big, not UTF-8, a syntax error, a limit of
+    /// <see cref="ContentLimits"/>, an empty file) is recorded and gives null.
+    /// </summary>
+    public YamlNode? ReadYaml(string path, ContentErrors errors) => ContentReader.ReadYaml(path, RelativePath(path), errors);
 }
