@@ -17,6 +17,8 @@ public sealed partial class ContentDatabase : ISceneSource
 
     private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> assetFiles = new(StringComparer.Ordinal);
+    // Asset and template files that could not be read, by name: references to them say so instead of "no such name".
+    private readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, object> stores = new();
     private readonly List<string> buildList = new();
 
@@ -128,6 +130,17 @@ public sealed partial class ContentDatabase : ISceneSource
         return a as T ?? throw new InvalidCastException($"asset '{name}' is a {a.GetType().Name}, not a {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// Why nothing is found under a name a reference gives: the file of that name could not be read (its own error
+    /// says why), or there is no such file.
+    /// </summary>
+    internal string Missing(string kind, string name, string folder) =>
+        unreadable.TryGetValue(kind + " " + name, out var file)
+            ? $"{kind} '{name}' cannot be used: {file} has errors (listed for that file)"
+            : $"dangling reference: no {kind} named '{name}' (expected a file {folder}/{name}.yaml)";
+
+    internal void MarkUnreadable(string kind, string name, string file) => unreadable.TryAdd(kind + " " + name, file);
+
     /// <summary>Adds an asset made in code (tests, tools); its load hook runs now.</summary>
     public void AddAsset(Asset asset)
     {
@@ -157,7 +170,11 @@ public sealed partial class ContentDatabase : ISceneSource
             var file = RelativePath(path);
             var name = Path.GetFileNameWithoutExtension(path);
             var root = ReadYaml(path, errors);
-            if (root is null) continue;
+            if (root is null)
+            {
+                MarkUnreadable("asset", name, file);
+                continue;
+            }
             if (assetFiles.TryGetValue(name, out var other))
             {
                 errors.Add(file, root, $"duplicate asset name '{name}': {other} already defines it; asset names (file names) must be unique");
