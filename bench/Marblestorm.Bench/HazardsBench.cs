@@ -20,6 +20,9 @@ public static class HazardsBench
     private static EngineLoop NewLevel()
     {
         var loop = new EngineLoop(1);
+        // The game's layers (the victims' vanishing layer among them) as the shipped content names them.
+        var content = ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found");
+        PhysicsSettings.Load(Path.Combine(content, PhysicsSettings.ContentFile)).ApplyTo(loop);
         Physics.Gravity = new Vector3(0, -9.81f, 0);
         new SceneObject("Scale System").AddComponent<ObjectScaleSystem>();
         return loop;
@@ -39,7 +42,7 @@ public static class HazardsBench
         {
             float angle = i * 2.399963f; // golden angle: an even disc of balls around the mouth
             float r = 5f + 4.5f * (i % 97) / 96f;
-            var o = new SceneObject("Ball" + i) { Tag = "Player", Layer = 9 };
+            var o = new SceneObject("Ball" + i) { Tag = "Player", Layer = Layers.GetLayer("Ball") };
             o.Transform.Position = new Vector3(MathF.Cos(angle) * r, 0.5f + (i % 7) * 0.6f, MathF.Sin(angle) * r);
             o.Transform.LocalScale = new Vector3(0.6f);
             o.AddComponent<SphereCollider>();
@@ -63,7 +66,7 @@ public static class HazardsBench
         var bombs = new CollisionExplode[count];
         for (int i = 0; i < count; i++)
         {
-            var o = new SceneObject("Bomb" + i) { Layer = 8 };
+            var o = new SceneObject("Bomb" + i) { Layer = Layers.GetLayer("Obstacle") };
             o.Transform.Position = new Vector3(0, 0.6f, i * 2f);
             o.SetActive(false);
             o.AddComponent<SphereCollider>().Radius = 0.6f;

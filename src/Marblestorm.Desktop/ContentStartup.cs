@@ -5,6 +5,10 @@ namespace Marblestorm.Desktop;
 /// <summary>Opens the content folder for the game and runs the content check of the command line.</summary>
 public static class ContentStartup
 {
+    /// <summary>The assemblies whose classes content may name: the engine's and the game's.</summary>
+    public static void RegisterContentTypes() =>
+        ContentTypes.Register(typeof(EngineLoop).Assembly, typeof(Marblestorm.Game.Cannon).Assembly);
+
     /// <summary>The folder asked for with --content, else the shipped one.</summary>
     public static string ResolveFolder(string? asked)
     {
@@ -24,9 +28,6 @@ public static class ContentStartup
         // A content folder given with --content brings its own font when it has one.
         var font = Path.Combine(folder, "fonts", "Marblestorm.ttf");
         if (File.Exists(font)) Font.DefaultPath = font;
-        // Layer names and the collision matrix must be in place before any scene builds its objects.
-        try { Layers.LoadFromContent(folder); }
-        catch (FormatException e) { throw new HostException(e.Message); }
         ContentDatabase db;
         try
         {

@@ -1,6 +1,8 @@
 // Usage: Marblestorm.StoreWriter <data-dir> <payload-chars>
 // Continues the count found in the save store and rewrites the store forever, announcing each write on
 // standard output ("writing N" before, "wrote N" after) so the test can kill it at a chosen point.
+using Marblestorm.StoreWriter;
+
 Log.ConsoleEnabled = false;
 var dir = args[0];
 int size = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);

@@ -1,5 +1,7 @@
 using System.Text;
 
+namespace Marblestorm.StoreWriter;
+
 /// <summary>The value written with count <c>n</c>: long, and different in every position for every count.</summary>
 public static class StorePayload
 {

@@ -35,8 +35,16 @@ public sealed partial class ContentDatabase : ISceneSource
     /// <summary>Every asset, by name.</summary>
     public IReadOnlyDictionary<string, Asset> Assets => assets;
 
-    /// <summary>Set by the physics layer so that objects may name their layer ("Ball") instead of numbering it.</summary>
-    public static Func<string, int>? LayerByName { get; set; }
+    /// <summary>
+    /// The names of the 32 layers ("" where unnamed) as this content's physics settings give them, so that
+    /// objects and masks may name a layer ("Ball") instead of numbering it.
+    /// </summary>
+    public IReadOnlyList<string> LayerNames { get; internal set; } = NoLayerNames;
+
+    /// <summary>The physics settings file could not be read (its error is reported): names in layer fields are not reported again.</summary>
+    internal bool LayerNamesUnreadable { get; set; }
+
+    private static readonly string[] NoLayerNames = Enumerable.Repeat("", ContentLayers.Count).ToArray();
 
     /// <summary>Adds a kind of content to every database opened from now on.</summary>
     public static void RegisterKind(IContentKind kind)
@@ -81,11 +89,12 @@ public sealed partial class ContentDatabase : ISceneSource
         return db;
     }
 
-    /// <summary>Makes this database the loop's content service and scene source.</summary>
+    /// <summary>Makes this database the loop's content service and scene source, and lets every kind hand the loop what it loaded.</summary>
     public void Attach(EngineLoop loop)
     {
         loop.SetService(this);
         loop.Scenes.Source = this;
+        foreach (var kind in Kinds()) kind.Attached(this, loop);
     }
 
     /// <summary>Reads everything, recording problems in <paramref name="errors"/> instead of stopping.</summary>
@@ -258,4 +267,7 @@ public sealed partial class ContentDatabase : ISceneSource
     /// <see cref="ContentLimits"/>, an empty file) is recorded and gives null.
     /// </summary>
     public YamlNode? ReadYaml(string path, ContentErrors errors) => ContentReader.ReadYaml(path, RelativePath(path), errors);
+
+    /// <summary>Parses YAML text named <paramref name="file"/> in errors to its root node; problems are recorded as for <see cref="ReadYaml(string, ContentErrors)"/> and give null.</summary>
+    public static YamlNode? ReadYaml(TextReader reader, string file, ContentErrors errors) => ContentReader.ParseYaml(reader, file, errors);
 }

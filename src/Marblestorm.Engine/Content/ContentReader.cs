@@ -78,6 +78,32 @@ public static class ContentReader
         return text is null ? null : ParseYaml(text, file, errors);
     }
 
+    /// <summary>Parses the YAML text of <paramref name="reader"/> (read no further than the size limit) as <see cref="ParseYaml(string, string, ContentErrors)"/> does.</summary>
+    public static YamlNode? ParseYaml(TextReader reader, string file, ContentErrors errors)
+    {
+        var text = new StringBuilder();
+        var buffer = new char[4096];
+        try
+        {
+            int read;
+            while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                text.Append(buffer, 0, read);
+                if (text.Length > ContentLimits.MaxYamlBytes)
+                {
+                    errors.Add(file, 0, 0, TooBig(text.Length, ContentLimits.MaxYamlBytes));
+                    return null;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(file, 0, 0, $"cannot read the file: {e.Message}");
+            return null;
+        }
+        return ParseYaml(text.ToString(), file, errors);
+    }
+
     /// <summary>Parses YAML text named <paramref name="file"/> in errors to the root node of its one document; problems are recorded and give null.</summary>
     public static YamlNode? ParseYaml(string text, string file, ContentErrors errors)
     {

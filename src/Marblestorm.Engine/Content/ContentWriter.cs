@@ -16,6 +16,11 @@ namespace Marblestorm.Engine.Content;
 /// </summary>
 public static class ContentWriter
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object, WriteContext, YamlNode>> writers = new();
+
+    /// <summary>Teaches the writer the stored form of a value type with a converter of its own (the converter's counterpart).</summary>
+    public static void RegisterWriter(Type type, Func<object, WriteContext, YamlNode> write) => writers[type] = write;
+
     /// <summary>Every bindable member of <paramref name="target"/> as a mapping (a component's or asset's fields).</summary>
     public static YamlMappingNode WriteFields(object target, WriteContext context)
     {
@@ -35,6 +40,7 @@ public static class ContentWriter
     /// <summary>One value as a YAML node; throws <see cref="InvalidOperationException"/> for a value content cannot express.</summary>
     public static YamlNode WriteValue(object? value, Type declared, WriteContext context)
     {
+        if (value is not null && writers.TryGetValue(value.GetType(), out var write)) return write(value, context);
         switch (value)
         {
             case null: return new YamlScalarNode("~");

@@ -1,3 +1,5 @@
+using Marblestorm.Engine.Core;
+
 namespace Marblestorm.Engine.Content;
 
 /// <summary>
@@ -14,4 +16,7 @@ public interface IContentKind
 
     /// <summary>Loads or checks every file of the folder, adding each problem to <paramref name="errors"/> and going on.</summary>
     void Load(ContentDatabase database, ContentErrors errors);
+
+    /// <summary>Called when <paramref name="database"/> becomes <paramref name="loop"/>'s content, for what the loop itself must use (its physics settings).</summary>
+    void Attached(ContentDatabase database, EngineLoop loop) { }
 }

@@ -18,6 +18,9 @@ internal sealed class ObjectBuilder
 
     private readonly ContentDatabase database;
     private readonly List<(object target, YamlMappingNode fields, BindContext context)> jobs = new();
+    // Layer names come from the physics settings, which a content kind reads after template objects are made.
+    // The name is the one the file gives, so a template's mistake reads the same in every instance and is said once.
+    private readonly List<(SceneObject obj, string name, YamlNode value, BindContext context)> layers = new();
     private readonly List<string> templateStack = new();
     // Objects on the path being built, templates' objects included: the builder recurses per level, so the
     // limit keeps both the stack and the transform hierarchy shallow whatever the files say.
@@ -116,7 +119,7 @@ internal sealed class ObjectBuilder
                 {
                     case "name": obj.Name = (string)ContentBinder.Convert(value, typeof(string), context)!; break;
                     case "tag": obj.Tag = (string?)ContentBinder.Convert(value, typeof(string), context) ?? "Untagged"; break;
-                    case "layer": obj.Layer = Layer(value); break;
+                    case "layer": layers.Add((obj, obj.Name, value, context)); break;
                     case "active": obj.activeSelf = (bool)ContentBinder.Convert(value, typeof(bool), context)!; break;
                     case "position": obj.Transform.localPosition = (Vector3)ContentBinder.Convert(value, typeof(Vector3), context)!; break;
                     case "rotation": obj.Transform.localRotation = (Quaternion)ContentBinder.Convert(value, typeof(Quaternion), context)!; break;
@@ -134,15 +137,6 @@ internal sealed class ObjectBuilder
                 if (!e.AlreadyRecorded) context.Error(e.Node, $"{e.Message} ('{key}' of object '{obj.Name}')");
             }
         }
-    }
-
-    private static int Layer(YamlNode value)
-    {
-        var text = (value as YamlScalarNode)?.Value ?? throw BindContext.Fail(value, "expected a layer number from 0 to 31 or a layer name");
-        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n))
-            return n is >= 0 and <= 31 ? n : throw BindContext.Fail(value, $"layer {n} is out of range: layers are numbered 0 to 31");
-        if (ContentDatabase.LayerByName?.Invoke(text) is { } named and >= 0) return named;
-        throw BindContext.Fail(value, $"unknown layer '{text}': expected a layer number from 0 to 31 or a layer name");
     }
 
     private void Components(YamlNode value, SceneObject obj, BindContext context, bool isOverride)
@@ -229,9 +223,16 @@ internal sealed class ObjectBuilder
         }
     }
 
-    /// <summary>Binds every component's fields, in the order the objects were made (so overrides come last).</summary>
+    /// <summary>Sets every object's layer, then binds every component's fields, in the order the objects were made (so overrides come last).</summary>
     public void BindAll()
     {
+        foreach (var (obj, name, value, context) in layers)
+        {
+            try { obj.Layer = ContentLayers.Resolve(value, database.LayerNames, database.LayerNamesUnreadable); }
+            catch (ContentBindException e) when (!e.AlreadyRecorded) { context.Error(e.Node, $"{e.Message} ('layer' of object '{name}')"); }
+            catch (ContentBindException) { }
+        }
+        layers.Clear();
         foreach (var (target, fields, context) in jobs)
             ContentBinder.Bind(target, fields, context, ComponentReserved);
         jobs.Clear();
@@ -254,6 +255,7 @@ internal sealed class ObjectBuilder
         }
         Created.Clear();
         jobs.Clear();
+        layers.Clear();
     }
 
     private static Transform MakeTransform(YamlMappingNode map, BindContext context)

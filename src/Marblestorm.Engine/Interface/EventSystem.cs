@@ -6,9 +6,10 @@ namespace Marblestorm.Engine.Interface;
 
 /// <summary>
 /// Turns the pointer into interface events: each frame it hits the raycast targets in drawing order (topmost
-/// first) and sends enter and exit, down, up and click, and begin-drag, drag and end-drag once the pointer has
-/// moved past <see cref="dragThreshold"/> while pressed. Events go to the first component up the hierarchy from
-/// the hit object that implements the handler. One per scene; the newest enabled one is current.
+/// first) and sends enter and exit, down, up and click, begin-drag, drag and end-drag once the pointer has
+/// moved past <see cref="dragThreshold"/> while pressed, and the wheel's scroll to what is under the pointer.
+/// Events go to the first component up the hierarchy from the hit object that implements the handler. One per
+/// scene; the newest enabled one is current.
 /// </summary>
 public sealed partial class EventSystem : Behaviour
 {
@@ -86,6 +87,8 @@ public sealed partial class EventSystem : Behaviour
         if (input.GetButton(PointerButton.Left) && !up && p.rawPointerPress is not null) Drag();
         if (up) Release(over);
         if (down && up) UpdateHover(over);
+        p.scrollDelta = input.ScrollDelta;
+        if (over is not null && p.scrollDelta != Vector2.Zero) Execute<IScrollHandler>(over, static (h, e) => h.OnScroll(e));
     }
 
     private void Press(SceneObject? over)

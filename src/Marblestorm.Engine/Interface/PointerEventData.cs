@@ -13,6 +13,8 @@ public sealed class PointerEventData
     /// <summary>Movement since the last frame, in screen pixels.</summary>
     public Vector2 delta;
     public Vector2 pressPosition;
+    /// <summary>Wheel movement this frame: y up (away from the user), x right; one notch is 1.</summary>
+    public Vector2 scrollDelta;
     /// <summary>The topmost graphic's object under the pointer (none over empty space).</summary>
     public SceneObject? pointerCurrentRaycast;
     /// <summary>The object that received the last enter event.</summary>

@@ -216,13 +216,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SendTrigger(byte kind, Collider self, Collider other)
-    {
-        var own = self.SceneObject;
-        SendTo(own, kind, null, other);
-        var bodyObject = self.AttachedRigidbody?.SceneObject;
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) SendTo(bodyObject, kind, null, other);
-    }
+    private void SendTrigger(byte kind, Collider self, Collider other) => SendToSide(self, kind, null, other);
 
     private void SendCollision(ref PendingEvent e, Collider self, Collider other, bool selfIsA)
     {
@@ -237,8 +231,45 @@ public sealed partial class PhysicsWorld
             ref var c = ref contacts[e.ContactStart + k];
             scratch.Add(new ContactPoint(c.Point, c.NormalAB * sign, c.Separation, c.Impulse, self, other));
         }
-        SendTo(own, e.Kind, scratch, other);
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) SendTo(bodyObject, e.Kind, scratch, other);
+        SendToSide(self, e.Kind, scratch, other);
+    }
+
+    /// <summary>
+    /// Delivers a contact that begins between <paramref name="self"/> and <paramref name="other"/>, with one contact
+    /// point, to <paramref name="self"/>'s side alone, the way a step delivers it: for tools and tests that decide
+    /// where a contact happens instead of simulating it. The Collision is valid only during the call.
+    /// </summary>
+    /// <param name="normal">Unit normal pointing from <paramref name="other"/> towards <paramref name="self"/>.</param>
+    /// <param name="impulse">Impulse that pushed <paramref name="self"/>'s body.</param>
+    /// <param name="relativeVelocity">Velocity of <paramref name="other"/> relative to <paramref name="self"/>.</param>
+    public void SendCollisionEnter(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 impulse = default, Vector3 relativeVelocity = default)
+    {
+        ArgumentNullException.ThrowIfNull(self);
+        ArgumentNullException.ThrowIfNull(other);
+        if (stepping) throw new InvalidOperationException("a contact cannot be sent while the physics world steps");
+        // A collision of its own: this may be called from inside a callback that still holds the step's one.
+        var collision = new Collision();
+        collision.Set(other, impulse, relativeVelocity);
+        collision.Add(new ContactPoint(point, normal, 0f, Vector3.Dot(impulse, normal), self, other));
+        bool outer = !delivering;
+        delivering = true;
+        try
+        {
+            SendToSide(self, HookCollisionEnter, collision, other);
+        }
+        finally
+        {
+            if (outer) delivering = false;
+        }
+    }
+
+    // The behaviours of a collider's own object, then of its rigid body's object when that is another one.
+    private void SendToSide(Collider self, byte kind, Collision? collision, Collider other)
+    {
+        var own = self.SceneObject;
+        SendTo(own, kind, collision, other);
+        var bodyObject = self.AttachedRigidbody?.SceneObject;
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) SendTo(bodyObject, kind, collision, other);
     }
 
     private void SendTo(SceneObject target, byte kind, Collision? collision, Collider other)

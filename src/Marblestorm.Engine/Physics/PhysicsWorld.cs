@@ -52,7 +52,8 @@ public sealed partial class PhysicsWorld : IDisposable
         world = new World { Gravity = PhysicsMath.ToJitter(gravity) };
         layerFilter = new LayerFilter(collisionMatrix);
         triggerFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
-        Layers.Project.CopyMatrixTo(collisionMatrix);
+        settings = PhysicsSettings.For(loop);
+        settings.CopyMatrixTo(collisionMatrix);
         UpdateLayerFilter();
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;

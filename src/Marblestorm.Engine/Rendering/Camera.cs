@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Maths;
+using Marblestorm.Engine.Simulation;
 
 namespace Marblestorm.Engine.Rendering;
 
@@ -33,8 +34,8 @@ public sealed partial class Camera : Behaviour, ISlotted
     /// <summary>Cameras with lower depth draw first.</summary>
     public float Depth;
 
-    /// <summary>Bit i set: objects on layer i are drawn. All layers by default.</summary>
-    public int CullingMask = -1;
+    /// <summary>The layers whose objects are drawn; all by default.</summary>
+    public LayerMask CullingMask = LayerMask.Everything;
 
     /// <summary>Draw into this texture instead of the window.</summary>
     public RenderTexture? TargetTexture;
@@ -43,7 +44,7 @@ public sealed partial class Camera : Behaviour, ISlotted
     public List<Camera> Stack = new();
 
     /// <summary>True when the layer of <paramref name="o"/> is in <see cref="CullingMask"/>.</summary>
-    public bool Sees(SceneObject o) => (CullingMask & (1 << o.Layer)) != 0;
+    public bool Sees(SceneObject o) => CullingMask.Contains(o.Layer);
 
     /// <summary>Width in pixels of what the camera draws into.</summary>
     public int PixelWidth => TargetTexture?.Width ?? (int)ScreenSize.X;

@@ -9,7 +9,7 @@ namespace Marblestorm.Game;
 public class CollisionBlackHole : CollisionListener, IScaleSystemCallbackReciever
 {
     /// <summary>Physics layer of objects on their way out of play; it touches nothing.</summary>
-    public const int VanishingLayer = 13;
+    public const string VanishingLayer = "Vanishing";
     public const float GrowScale = 1.5f;
 
     public GameEvent? OnBlackholeEvent;
@@ -35,7 +35,7 @@ public class CollisionBlackHole : CollisionListener, IScaleSystemCallbackRecieve
         if (movingHole) return false;
         Log.Info("Black hole wanted");
         movingHole = true;
-        SceneObject.Layer = VanishingLayer;
+        SceneObject.Layer = Layers.GetLayer(VanishingLayer);
         var scaler = ObjectScaleSystem.Instance;
         if (scaler is not null) scaler.AssignScalor(this, GrowScale);
         else

@@ -4,16 +4,18 @@ namespace Marblestorm.Game;
 public class T_ObjectCollector : Trigger
 {
     public const string CoinTag = "Coin";
-    public const int VanishingLayer = 13;
+    public const string VanishingLayer = CollisionBlackHole.VanishingLayer;
     public const float GatherDuration = 0.25f;
 
     protected override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
         var coin = other.SceneObject;
+        if (!coin.CompareTag(CoinTag)) return;
         // A coin already on its way out is not counted a second time by another collector.
-        if (!coin.CompareTag(CoinTag) || coin.Layer == VanishingLayer) return;
-        coin.Layer = VanishingLayer;
+        int vanishing = Layers.GetLayer(VanishingLayer);
+        if (coin.Layer == vanishing) return;
+        coin.Layer = vanishing;
         coin.Transform.TweenPosition(Transform.Position, GatherDuration).OnComplete(() => SceneObject.Destroy(coin));
         var collector = SceneCoinCollector.InScene;
         if (collector is not null) collector.TotalCollected++;

@@ -8,8 +8,6 @@ namespace Marblestorm.Game;
 /// </summary>
 public class ControlPlayer : StateAction
 {
-    /// <summary>Only the ground (layer 11) answers the aim ray.</summary>
-    public const int GroundMask = 1 << 11;
     public const float RayLength = 100f;
 
     public SceneObjectVariable Player = new();
@@ -26,6 +24,8 @@ public class ControlPlayer : StateAction
     [NonSerialized] private Camera? mainCamera;
     [NonSerialized] private int maxShoot;
     [NonSerialized] private bool buttonDown;
+    // Only the ground answers the aim ray.
+    [NonSerialized] private int groundMask;
 
     public Vector3 Force => force;
 
@@ -33,6 +33,7 @@ public class ControlPlayer : StateAction
     {
         if (initialized) return;
         initialized = true;
+        groundMask = Layers.GetMask("Ground");
         var launcher = Player.Value;
         player = launcher?.GetComponent<Player>();
         lineRenderer = launcher?.GetComponent<LineRenderer>();
@@ -78,7 +79,7 @@ public class ControlPlayer : StateAction
         if (mainCamera is not null)
         {
             var ray = mainCamera.ScreenPointToRay(pointer);
-            if (Physics.Raycast(ray.Origin, ray.Direction, out var hit, RayLength, GroundMask, QueryTriggerInteraction.Ignore))
+            if (Physics.Raycast(ray.Origin, ray.Direction, out var hit, RayLength, groundMask, QueryTriggerInteraction.Ignore))
             {
                 var pull = hit.Point - origin;
                 float length = pull.Length();

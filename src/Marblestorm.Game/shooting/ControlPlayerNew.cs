@@ -8,8 +8,6 @@ namespace Marblestorm.Game;
 /// </summary>
 public class ControlPlayerNew : StateAction
 {
-    /// <summary>Every layer but 9 and 13: the aim line stops on what a ball would hit.</summary>
-    public const int AimRayMask = ~((1 << 9) | (1 << 13));
     public const float CentreOffsetPixels = 100f;
     public const int ShotsWithoutLevel = 3;
 
@@ -58,6 +56,8 @@ public class ControlPlayerNew : StateAction
     [NonSerialized] private SimpleJoystick? joystick;
     [NonSerialized] private Vector2 lastJoystickVector;
     [NonSerialized] private int enteredFrame = -1;
+    // Every layer but the balls' and the vanishing one: the aim line stops on what a ball would hit.
+    [NonSerialized] private int aimRayMask;
 
     /// <summary>The current aim vector, in world units.</summary>
     public Vector3 Force => force;
@@ -77,6 +77,7 @@ public class ControlPlayerNew : StateAction
     private void Initialize()
     {
         initialized = true;
+        aimRayMask = ~Layers.GetMask("Ball", "Vanishing");
         var cannonObject = Cannon.Value;
         cannon = cannonObject?.GetComponent<Cannon>();
         lineRenderer = cannonObject?.GetComponent<LineRenderer>();
@@ -165,7 +166,7 @@ public class ControlPlayerNew : StateAction
         var origin = cannon.Transform.Position;
         var end = origin + force;
         float length = force.Length();
-        if (length > 0f && Physics.Raycast(origin, force / length, out var hit, length, AimRayMask, QueryTriggerInteraction.Ignore))
+        if (length > 0f && Physics.Raycast(origin, force / length, out var hit, length, aimRayMask, QueryTriggerInteraction.Ignore))
             end = hit.Point;
         if (lineRenderer.PositionCount != 2) lineRenderer.PositionCount = 2;
         lineRenderer.SetPosition(0, origin);

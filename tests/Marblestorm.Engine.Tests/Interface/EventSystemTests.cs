@@ -75,6 +75,22 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_handler_up_from_what_is_under_the_pointer_and_nothing_elsewhere()
+    {
+        using var ui = new UiFixture();
+        var list = ui.Add<Image>("List", P, new Vector2(300, 300));
+        var rec = list.SceneObject.AddComponent<EventRecorder>();
+        ui.Add<Image>("Row", new Vector2(150, 150), new Vector2(200, 40), list.Transform);
+
+        ui.Input.AddScroll(new Vector2(0, -2));
+        ui.Move(P);
+        ui.Input.AddScroll(new Vector2(0, 1));
+        ui.Move(new Vector2(10, 10));
+        ui.Move(new Vector2(10, 10));
+        Assert.Equal(new[] { "enter", "scroll -2" }, rec.Events.Where(e => e != "exit").ToArray());
+    }
+
+    [Fact]
     public void A_drag_that_starts_on_a_button_inside_a_draggable_panel_takes_the_click_away()
     {
         using var ui = new UiFixture();

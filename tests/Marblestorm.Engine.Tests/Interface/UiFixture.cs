@@ -44,7 +44,7 @@ internal sealed class UiFixture : IDisposable
 
 /// <summary>Records the pointer events an object receives, in order.</summary>
 internal sealed class EventRecorder : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
-    IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public readonly List<string> Events = new();
     public readonly List<Vector2> DragPositions = new();
@@ -56,4 +56,5 @@ internal sealed class EventRecorder : Behaviour, IPointerEnterHandler, IPointerE
     public void OnBeginDrag(PointerEventData e) => Events.Add("begin");
     public void OnDrag(PointerEventData e) { Events.Add("drag"); DragPositions.Add(e.position); }
     public void OnEndDrag(PointerEventData e) => Events.Add("end");
+    public void OnScroll(PointerEventData e) => Events.Add("scroll " + e.scrollDelta.Y);
 }

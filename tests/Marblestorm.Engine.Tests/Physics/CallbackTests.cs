@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Marblestorm.Engine.Tests.Physics;
 
+using Physics = Marblestorm.Engine.Simulation.Physics;
+
 public class CallbackTests
 {
     [Fact]
@@ -169,5 +171,69 @@ public class CallbackTests
             InFixedStep = EngineLoop.Current.TimeState.InFixedStep;
             HeightAtEnter = Transform.Position.Y;
         }
+    }
+
+    /// <summary>Keeps what a contact carried, and whether stepping from inside it was refused.</summary>
+    private sealed class ContactProbe : Behaviour
+    {
+        public Collider? Partner, This, Other;
+        public Rigidbody? PartnerBody;
+        public bool SteppingRefused;
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Partner = collision.Collider;
+            PartnerBody = collision.Rigidbody;
+            This = collision.Contacts[0].ThisCollider;
+            Other = collision.Contacts[0].OtherCollider;
+            try { Physics.Simulate(0.02f); }
+            catch (InvalidOperationException) { SteppingRefused = true; }
+        }
+    }
+
+    [Fact]
+    public void A_contact_sent_by_hand_reaches_the_receivers_side_as_a_step_delivers_it()
+    {
+        using var s = new PhysicsScene();
+        var root = new SceneObject("Cart");
+        root.AddComponent<Rigidbody>();
+        var wheel = new SceneObject("Wheel");
+        wheel.Transform.SetParent(root.Transform, false);
+        var wheelCollider = wheel.AddComponent<SphereCollider>();
+        var rootLog = root.AddComponent<CallbackRecorder>();
+        var wheelLog = wheel.AddComponent<CallbackRecorder>();
+        var off = wheel.AddComponent<CallbackRecorder>();
+        off.Enabled = false;
+        var thrower = wheel.AddComponent<Thrower>();
+        var probe = wheel.AddComponent<ContactProbe>();
+        var ball = s.Ball(new Vector3(3, 0, 0));
+        var ballLog = ball.SceneObject.AddComponent<CallbackRecorder>();
+        var ballCollider = ball.GetComponent<SphereCollider>()!;
+
+        Physics.CurrentWorld.SendCollisionEnter(wheelCollider, ballCollider, new Vector3(0.5f, 0, 0), -Vector3.UnitX,
+            impulse: new Vector3(-2, 0, 0), relativeVelocity: new Vector3(-4, 0, 0));
+
+        // Both the collider's object and its body's object hear it, the partner does not, a disabled behaviour neither.
+        foreach (var log in new[] { wheelLog, rootLog })
+        {
+            Assert.Equal(["CollisionEnter Ball"], log.Lines);
+            Assert.Equal([-Vector3.UnitX], log.Normals);
+            Assert.Equal([new Vector3(0.5f, 0, 0)], log.Points);
+            Assert.Equal([new Vector3(-2, 0, 0)], log.Impulses);
+            Assert.Equal([new Vector3(-4, 0, 0)], log.RelativeVelocities);
+        }
+        Assert.Empty(ballLog.Lines);
+        Assert.Empty(off.Lines);
+        Assert.Same(ballCollider, probe.Partner);
+        Assert.Same(ball, probe.PartnerBody);
+        Assert.Same(wheelCollider, probe.This);
+        Assert.Same(ballCollider, probe.Other);
+        // As in a step: a failing handler is logged without stopping the others, and stepping from inside is refused.
+        Assert.Equal(1, thrower.Calls);
+        Assert.Equal(1, s.Loop.ErrorCount);
+        Assert.True(s.Log.Contains("boom"));
+        Assert.True(probe.SteppingRefused);
+        // Afterwards the world steps again.
+        s.Steps(1);
+        Assert.Equal(1, s.Loop.ErrorCount);
     }
 }

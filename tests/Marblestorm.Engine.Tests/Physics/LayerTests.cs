@@ -59,40 +59,14 @@ public class LayerTests
     }
 
     [Fact]
-    public void The_project_physics_file_names_the_layers_and_keeps_vanishing_objects_apart()
+    public void The_shipped_physics_file_names_the_layers_and_keeps_vanishing_objects_apart()
     {
-        var settings = PhysicsProjectSettings.Load(ContentFile("data/physics.yaml"));
+        var settings = PhysicsSettings.Load(ContentFile("data/physics.yaml"));
         Assert.Equal("Default", settings.Names[0]);
         Assert.Equal("Ignore Raycast", settings.Names[2]);
         Assert.Equal("Vanishing", settings.Names[13]);
         for (int layer = 0; layer < Layers.Count; layer++) Assert.False(settings.Collides(13, layer));
         Assert.True(settings.Collides(9, 11));
-    }
-
-    [Theory]
-    [InlineData("layers:\n  40: Far", "physics.yaml:2: expected a layer number from 0 to 31")]
-    [InlineData("layers:\n  3: A\n  4: A", "physics.yaml:3: expected a name not used by another layer")]
-    [InlineData("layers:\n  3: A\nignore:\n  - [A, B]", "physics.yaml:4: expected a layer named under 'layers'")]
-    [InlineData("layer:\n  3: A", "physics.yaml:1: expected 'layers' or 'ignore'")]
-    [InlineData("layers: [oops", "physics.yaml:2: While parsing")]
-    public void Bad_physics_files_fail_with_file_line_and_what_was_expected(string yaml, string message)
-    {
-        var e = Assert.Throws<FormatException>(() => PhysicsProjectSettings.Parse(yaml, "physics.yaml"));
-        Assert.StartsWith(message, e.Message);
-    }
-
-    [Fact]
-    public void Layer_names_map_to_numbers_and_masks()
-    {
-        var settings = PhysicsProjectSettings.Parse("layers:\n  0: Default\n  9: Ball\n  11: Ground\nignore:\n  - [Ball, \"*\"]\n", "t");
-        Assert.False(settings.Collides(9, 0));
-        Assert.False(settings.Collides(0, 9));
-        Assert.True(settings.Collides(0, 11));
-        // The process-wide names are the built-in ones unless the game applies its file.
-        Assert.Equal(0, Layers.NameToLayer("Default"));
-        Assert.Equal(-1, Layers.NameToLayer("NoSuchLayer"));
-        Assert.Equal("Ignore Raycast", Layers.LayerToName(2));
-        Assert.Equal((1 << 0) | (1 << 4), Layers.GetMask("Default", "Water", "NoSuchLayer"));
     }
 
     internal static string ContentFile(string relative)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Marblestorm.StoreWriter;
 
 namespace Marblestorm.Engine.Tests.Storage;
 

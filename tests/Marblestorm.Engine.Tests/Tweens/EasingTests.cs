@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine.Tests.Tweening;
+namespace Marblestorm.Engine.Tests.Tweens;
 
 /// <summary>Easing functions at their ends and in between.</summary>
 public class EasingTests

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine.Tests.Tweening;
+namespace Marblestorm.Engine.Tests.Tweens;
+
+using Tweens = Marblestorm.Engine.Tweening.Tweens;
 
 /// <summary>Tween sequences: appended, joined and inserted tweens, callbacks and loops.</summary>
 public class SequenceTests

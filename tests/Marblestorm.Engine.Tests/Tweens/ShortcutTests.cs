@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine.Tests.Tweening;
+namespace Marblestorm.Engine.Tests.Tweens;
+
+using Tweens = Marblestorm.Engine.Tweening.Tweens;
 
 /// <summary>Tween shortcuts on transforms, graphics and values.</summary>
 public class ShortcutTests

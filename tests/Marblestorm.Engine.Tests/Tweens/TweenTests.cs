@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Marblestorm.Engine.Tests.Tweening;
+namespace Marblestorm.Engine.Tests.Tweens;
+
+using Tweens = Marblestorm.Engine.Tweening.Tweens;
 
 /// <summary>Tweens: delays, loops, time modes, completion and killing.</summary>
 public class TweenTests

@@ -1,5 +1,7 @@
 namespace Marblestorm.Game.Tests.Core;
 
+using Level = Marblestorm.Game.Level;
+
 /// <summary>The game's data assets and their change notices.</summary>
 public class DataAssetTests
 {

@@ -10,7 +10,12 @@ public sealed class GameTestLoop : IDisposable
         Engine.Diagnostics.Log.ConsoleEnabled = false;
         log = Engine.Diagnostics.Log.Capture();
         Loop = new EngineLoop(seed);
+        // Game code asks for its layers by name; a test loop has them as the shipped content names them.
+        ShippedPhysics.ApplyTo(Loop);
     }
+
+    private static readonly PhysicsSettings ShippedPhysics = PhysicsSettings.Load(Path.Combine(
+        ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found above the test folder"), PhysicsSettings.ContentFile));
 
     public EngineLoop Loop { get; }
 

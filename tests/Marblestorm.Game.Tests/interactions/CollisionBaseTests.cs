@@ -22,7 +22,7 @@ public sealed class CollisionBaseTests
     [InlineData("Key", Partner.Key, true)]
     [InlineData("", Partner.Inactive, false)]
     [InlineData("", Partner.Plain, true)]
-    public void Admission(string rules, Partner partnerKind, bool admitted)
+    public void The_first_admission_rule_that_applies_decides(string rules, Partner partnerKind, bool admitted)
     {
         using var kit = new PlayKit();
         var self = kit.Body("Self", Vector3.Zero);
@@ -49,7 +49,7 @@ public sealed class CollisionBaseTests
     }
 
     [Fact]
-    public void KeyLockOpensForGoodAtTheFirstTouchOfItsKey()
+    public void A_key_lock_opens_for_good_at_the_first_touch_of_its_key()
     {
         using var kit = new PlayKit();
         var door = kit.Body("Door", Vector3.Zero);
@@ -70,7 +70,7 @@ public sealed class CollisionBaseTests
     }
 
     [Fact]
-    public void ContactWithoutPartnerBaseOrWithoutListenersIsIgnored()
+    public void A_contact_without_a_partner_base_or_without_listeners_is_ignored()
     {
         using var kit = new PlayKit();
         var self = kit.Body("Self", Vector3.Zero);
@@ -98,7 +98,7 @@ public sealed class CollisionBaseTests
     [InlineData(typeof(Minor), false, 0, 0, 1)]
     [InlineData(null, true, 0, 1, 0)]            // MajorB has priority: alone
     [InlineData(typeof(MajorA), true, 1, 0, 1)]  // typed contacts ignore priority
-    public void DispatchSelectsListeners(Type? partnerType, bool priorityOnB, int a, int b, int minor)
+    public void Dispatch_selects_the_listeners_by_partner_type_and_priority(Type? partnerType, bool priorityOnB, int a, int b, int minor)
     {
         using var kit = new PlayKit();
         var self = kit.Body("Self", Vector3.Zero);
@@ -120,7 +120,7 @@ public sealed class CollisionBaseTests
     }
 
     [Fact]
-    public void DisabledListenersReceiveNothing()
+    public void Disabled_listeners_receive_nothing()
     {
         using var kit = new PlayKit();
         var self = kit.Body("Self", Vector3.Zero);
@@ -140,7 +140,7 @@ public sealed class CollisionBaseTests
     [InlineData(Spread.StaticTyped, true, typeof(MajorB))]
     [InlineData(Spread.Typed, true, typeof(MajorB))]
     [InlineData(Spread.TypedBackToOld, true, typeof(MajorB))]  // does not switch back to the type it just left
-    public void TypeSpreadsByContact(Spread kind, bool typed, Type expected)
+    public void The_type_spreads_by_contact(Spread kind, bool typed, Type expected)
     {
         using var kit = new PlayKit();
         var self = kit.Body("Self", Vector3.Zero);
@@ -164,7 +164,7 @@ public sealed class CollisionBaseTests
     }
 
     [Fact]
-    public void StaticTypeNeverChangesAndOnlySameTypeFiltersPartners()
+    public void A_static_type_never_changes_and_only_same_type_filters_partners()
     {
         using var kit = new PlayKit();
         var gate = kit.Body("Gate", Vector3.Zero);
@@ -187,7 +187,7 @@ public sealed class CollisionBaseTests
     }
 
     [Fact]
-    public void PhysicsContactsReachTheListenersOfBothBodies()
+    public void Physics_contacts_reach_the_listeners_of_both_bodies()
     {
         using var kit = new PlayKit();
         var left = kit.Body("Left", new Vector3(-1.5f, 0, 0));

@@ -48,7 +48,7 @@ public sealed class CollisionSpawableTests
     [InlineData(false, 1f, 0.3f, 0.2f, 0.4f, -0.3f, 0.2f, -0.4f)] // height of the contact kept
     [InlineData(true, 1f, 0.3f, 0.2f, 0.4f, 0.3f, 0.2f, 0.4f)]  // exactly the contact point
     [InlineData(true, 2f, 0.3f, 0.2f, 0.4f, 0.6f, 0.2f, 0.8f)]  // twice as far, on the contact side, at its height
-    public void ClonePlacement(bool reflective, float offsetScale, float px, float py, float pz, float sx, float sy, float sz)
+    public void A_clone_is_placed_by_the_contact_point_and_the_offset_scale(bool reflective, float offsetScale, float px, float py, float pz, float sx, float sy, float sz)
     {
         using var level = new Level(setUp: b =>
         {
@@ -62,7 +62,7 @@ public sealed class CollisionSpawableTests
     }
 
     [Fact]
-    public void CloneTakesPlacementTypeTurnedVelocityAndStampsTheClock()
+    public void A_clone_takes_placement_type_turned_velocity_and_stamps_the_clock()
     {
         using var level = new Level(seed: 3);
         level.BallBase.HasSpesificType = true;
@@ -94,7 +94,7 @@ public sealed class CollisionSpawableTests
     }
 
     [Fact]
-    public void ClonesGrowToFullSizeAndTheCoolDownRearmsTheBall()
+    public void Clones_grow_to_full_size_and_the_cool_down_rearms_the_ball()
     {
         using var level = new Level(setUp: b => b.SpawnCoolDown = 0.5f);
         level.Touch(new Vector3(0, 0, 0.5f));
@@ -110,7 +110,7 @@ public sealed class CollisionSpawableTests
     }
 
     [Fact]
-    public void WithoutInfiniteSpawnABallClonesOncePerTrip()
+    public void Without_InfiniteSpawn_a_ball_clones_once_per_trip()
     {
         using var level = new Level(setUp: b => b.InfiniteSpawn = false);
         level.Touch(new Vector3(0, 0, 0.5f));
@@ -120,7 +120,7 @@ public sealed class CollisionSpawableTests
     }
 
     [Fact]
-    public void DelayedFirstCloneThenImmediateAfterEachCoolDown()
+    public void The_first_clone_is_delayed_and_later_ones_follow_each_cool_down_at_once()
     {
         using var level = new Level(setUp: b =>
         {
@@ -143,7 +143,7 @@ public sealed class CollisionSpawableTests
     }
 
     [Fact]
-    public void OnlySameNameSkipsBallsOfOtherPoolsButNotWalls()
+    public void OnlySameName_skips_balls_of_other_pools_but_not_walls()
     {
         using var level = new Level(setUp: b => b.OnlySameName = true);
         var stranger = level.Kit.CloneBall("Other", new Vector3(3, 0, 0), layer: PlayKit.QuietLayer);
@@ -155,7 +155,7 @@ public sealed class CollisionSpawableTests
     }
 
     [Fact]
-    public void DryPoolStopsTheBallReactingToAnything()
+    public void A_dry_pool_stops_the_ball_reacting_to_anything()
     {
         using var level = new Level(poolSize: 1);
         level.Touch(new Vector3(0, 0, 0.5f));
@@ -169,7 +169,7 @@ public sealed class CollisionSpawableTests
     }
 
     [Fact]
-    public void EndOfLevelBrakesListeningBalls()
+    public void The_end_of_the_level_brakes_listening_balls()
     {
         var ended = GameTestLoop.Asset<GameEvent>("LevelEnded");
         using var level = new Level(setUp: b => b.OnGameEndedEvent = ended);

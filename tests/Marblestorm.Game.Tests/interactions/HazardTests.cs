@@ -206,7 +206,7 @@ public sealed class HazardTests
         Contacts.Touch(victim, ball);
         Contacts.Touch(victim, ball);
         Assert.Equal(1, raised);
-        Assert.Equal(CollisionBlackHole.VanishingLayer, victim.SceneObject.Layer);
+        Assert.Equal("Vanishing", Layers.LayerToName(victim.SceneObject.Layer));
         Assert.Contains("Black hole activated", kit.Log.Messages());
         kit.Seconds(0.5f); // grows to 1.5, then becomes a victim
         Assert.True(victim.GetComponent<Rigidbody>()!.IsKinematic);

@@ -19,7 +19,7 @@ public sealed class ObjectScaleSystemTests
     }
 
     [Fact]
-    public void ACloneGrowsFromNothingInAboutAFifthOfASecond()
+    public void A_clone_grows_from_nothing_in_about_a_fifth_of_a_second()
     {
         using var kit = new PlayKit();
         var system = kit.ScaleSystem();
@@ -45,7 +45,7 @@ public sealed class ObjectScaleSystemTests
     [InlineData(1f, 0.1f)]   // shrinking, linear
     [InlineData(1f, 1.05f)]  // inside the dead band: never moved by the job, snapped by the check
     [InlineData(0.5f, 3f)]
-    public void TargetsAreReachedLinearlyAndSnapped(float from, float to)
+    public void Targets_are_reached_linearly_and_snapped(float from, float to)
     {
         using var kit = new PlayKit();
         var system = kit.ScaleSystem();
@@ -69,7 +69,7 @@ public sealed class ObjectScaleSystemTests
     }
 
     [Fact]
-    public void ObjectsFinishOnTheirOwnAndDeadOnesAreDropped()
+    public void Objects_finish_on_their_own_and_dead_ones_are_dropped()
     {
         using var kit = new PlayKit();
         var system = kit.ScaleSystem();
@@ -93,7 +93,7 @@ public sealed class ObjectScaleSystemTests
     }
 
     [Fact]
-    public void HundredsScaleInParallelAndGrowPastTheInitialCapacity()
+    public void Hundreds_scale_in_parallel_and_grow_past_the_initial_capacity()
     {
         using var kit = new PlayKit();
         var system = kit.ScaleSystem();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Marblestorm.Game.Tests.Core;
 
 namespace Marblestorm.Game.Tests.Interactions;
@@ -80,29 +79,22 @@ internal sealed class PlayKit : IDisposable
     public void Dispose() => Test.Dispose();
 }
 
-/// <summary>Builds the engine's contact records for driving contact handlers directly.</summary>
+/// <summary>Hands contacts to contact handlers through the engine, without simulating them.</summary>
 internal static class Contacts
 {
-    private static readonly ConstructorInfo collisionCtor = typeof(Collision).GetConstructor(BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!;
-    private static readonly MethodInfo set = typeof(Collision).GetMethod("Set", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly MethodInfo add = typeof(Collision).GetMethod("Add", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly ConstructorInfo pointCtor = typeof(ContactPoint).GetConstructors(BindingFlags.Instance | BindingFlags.NonPublic)[0];
-
-    /// <summary>A contact with <paramref name="partner"/> at world <paramref name="point"/>, as the receiver <paramref name="self"/> sees it.</summary>
-    public static Collision With(Component partner, Vector3 point = default, Component? self = null)
+    /// <summary>
+    /// A contact that begins between <paramref name="receiver"/> and <paramref name="partner"/> at world
+    /// <paramref name="point"/>, delivered to the receiver's side only; a handler that throws fails the test.
+    /// </summary>
+    public static void Touch(CollisionBase receiver, Component partner, Vector3 point = default)
     {
-        var partnerCollider = partner.GetComponent<Collider>() ?? throw new InvalidOperationException("the partner needs a collider");
-        var c = (Collision)collisionCtor.Invoke(null);
-        set.Invoke(c, [partnerCollider, Vector3.Zero, Vector3.Zero]);
-        var selfCollider = self?.GetComponent<Collider>() ?? partnerCollider;
-        var cp = pointCtor.Invoke([point, Vector3.UnitY, 0f, 0f, selfCollider, partnerCollider]);
-        add.Invoke(c, [cp]);
-        return c;
+        var self = receiver.GetComponent<Collider>() ?? throw new InvalidOperationException("the receiver needs a collider");
+        var other = partner.GetComponent<Collider>() ?? throw new InvalidOperationException("the partner needs a collider");
+        var loop = EngineLoop.Current;
+        int errors = loop.ErrorCount;
+        Engine.Simulation.Physics.CurrentWorld.SendCollisionEnter(self, other, point, Vector3.UnitY);
+        if (loop.ErrorCount != errors) throw new InvalidOperationException($"a contact handler of {receiver.SceneObject.Name} failed (see the log)");
     }
-
-    /// <summary>Runs the receiver's contact decision for a touch by <paramref name="partner"/>.</summary>
-    public static void Touch(CollisionBase receiver, Component partner, Vector3 point = default) =>
-        receiver.CollisionEnter(With(partner, point, receiver));
 }
 
 /// <summary>Test listeners that record each contact they are given.</summary>

@@ -12,7 +12,7 @@ public sealed class PlayerCollisionHandlerTests
     [InlineData(CollisionType.Fire, true, typeof(CollisionExplode))]
     [InlineData(CollisionType.BlackHole, true, typeof(CollisionBlackHole))]
     [InlineData(CollisionType.Reset, false, typeof(CollisionBigger))] // the stored class stays
-    public void SetTypeSelectsTheClassAndTheMaterial(CollisionType type, bool typed, Type expected)
+    public void SetType_selects_the_class_and_the_material(CollisionType type, bool typed, Type expected)
     {
         using var kit = new PlayKit();
         var o = new SceneObject("Ball");
@@ -28,7 +28,7 @@ public sealed class PlayerCollisionHandlerTests
     }
 
     [Fact]
-    public void MissingMaterialIsReportedAndTheTypeStillSet()
+    public void A_missing_material_is_reported_and_the_type_still_set()
     {
         using var kit = new PlayKit();
         var o = new SceneObject("Ball");

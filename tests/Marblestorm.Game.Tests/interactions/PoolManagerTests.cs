@@ -22,7 +22,7 @@ public sealed class PoolManagerTests
     [InlineData(0.5f, 5, 2)]     // 2.5 rounds to the even neighbour
     [InlineData(0.5f, 3, 2)]     // 1.5 too
     [InlineData(0.25f, 10, 2)]
-    public void BallRateScalesThePoolSizes(float rate, int authored, int built)
+    public void The_ball_rate_scales_the_pool_sizes(float rate, int authored, int built)
     {
         using var kit = new PlayKit();
         SettingsManager.testBallRate = rate;
@@ -34,7 +34,7 @@ public sealed class PoolManagerTests
     }
 
     [Fact]
-    public void PoolsAreBuiltOnTheSecondFrameAndCountsFollowTakesAndReturns()
+    public void Pools_are_built_on_the_second_frame_and_counts_follow_takes_and_returns()
     {
         using var kit = new PlayKit();
         var pm = Build(kit, ("Clone", 4));
@@ -59,7 +59,7 @@ public sealed class PoolManagerTests
     }
 
     [Fact]
-    public void UnusedTemplateGetsNoPool()
+    public void An_unused_template_gets_no_pool()
     {
         using var kit = new PlayKit();
         var used = kit.CloneBall("Clone");
@@ -80,7 +80,7 @@ public sealed class PoolManagerTests
     }
 
     [Fact]
-    public void FirstCloneEventFiresWhenAFullPoolIsTapped()
+    public void The_first_clone_event_fires_when_a_full_pool_is_tapped()
     {
         using var kit = new PlayKit();
         var first = GameTestLoop.Asset<GameEvent>("FirstClone");
@@ -106,7 +106,7 @@ public sealed class PoolManagerTests
     }
 
     [Fact]
-    public void RandomTakeFromAnEmptyPoolYieldsNoneWithoutTryingOthers()
+    public void A_random_take_from_an_empty_pool_yields_none_without_trying_others()
     {
         using var kit = new PlayKit(seed: 7);
         var pm = Build(kit, ("Empty", 0), ("Full", 50));
@@ -122,7 +122,7 @@ public sealed class PoolManagerTests
     }
 
     [Fact]
-    public void VisualsChosenBeforeTheBuildAreAppliedAtItsEnd()
+    public void Visuals_chosen_before_the_build_are_applied_at_its_end()
     {
         using var kit = new PlayKit();
         var template = kit.CloneBall("Clone");

@@ -6,7 +6,7 @@ namespace Marblestorm.Game.Tests.Interactions;
 public sealed class SizeBehaviourTests
 {
     [Fact]
-    public void BiggerGrowsOnceThenTurnsHeavyWithItsMaterial()
+    public void Bigger_grows_once_then_turns_heavy_with_its_material()
     {
         using var kit = new PlayKit();
         kit.ScaleSystem();
@@ -33,7 +33,7 @@ public sealed class SizeBehaviourTests
     }
 
     [Fact]
-    public void SmallerShrinksOnce()
+    public void Smaller_shrinks_once()
     {
         using var kit = new PlayKit();
         kit.ScaleSystem();
@@ -54,7 +54,7 @@ public sealed class SizeBehaviourTests
     [InlineData(true, false, "Plain:1 Player:2 Plain:1")]    // grows only for the player, shrinks for anyone
     [InlineData(true, true, "Plain:1 Player:2 Plain:2 Player:1")]
     [InlineData(false, true, "Plain:2 Plain:2 Player:1")]
-    public void PingPongToggles(bool biggerOnlyIfPlayer, bool smallerOnlyIfPlayer, string script)
+    public void PingPong_toggles(bool biggerOnlyIfPlayer, bool smallerOnlyIfPlayer, string script)
     {
         using var kit = new PlayKit();
         kit.ScaleSystem();
@@ -88,7 +88,7 @@ public sealed class SizeBehaviourTests
     }
 
     [Fact]
-    public void PingPongIgnoresEverythingAfterLevelSuccess()
+    public void PingPong_ignores_everything_after_level_success()
     {
         using var kit = new PlayKit();
         kit.ScaleSystem();
@@ -106,7 +106,7 @@ public sealed class SizeBehaviourTests
     }
 
     [Fact]
-    public void LoseSizeTargetWearsDownAndIsRestoredByItsResetBody()
+    public void A_lose_size_target_wears_down_and_is_restored_by_its_reset_body()
     {
         using var kit = new PlayKit();
         var destroyed = GameTestLoop.Asset<GameEvent>("TargetDown");
@@ -145,7 +145,7 @@ public sealed class SizeBehaviourTests
     }
 
     [Fact]
-    public void FreezingSpreadsFromThePlayerToFrozenNeighbours()
+    public void Freezing_spreads_from_the_player_to_frozen_neighbours()
     {
         using var kit = new PlayKit();
         kit.ScaleSystem();

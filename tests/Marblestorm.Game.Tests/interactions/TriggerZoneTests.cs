@@ -277,7 +277,7 @@ public sealed class TriggerZoneTests
         coinCollider.Radius = 0.3f;
         kit.Steps(2);
         Assert.Equal(1, coins.TotalCollected);
-        Assert.Equal(T_ObjectCollector.VanishingLayer, coin.Layer);
+        Assert.Equal("Vanishing", Layers.LayerToName(coin.Layer));
         kit.Seconds(0.2f);
         Assert.True(coin.IsAlive);
         kit.Seconds(0.1f);

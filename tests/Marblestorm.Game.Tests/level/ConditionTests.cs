@@ -1,7 +1,7 @@
 using Marblestorm.Game.Tests.Core;
 using Marblestorm.Game.Tests.Interactions;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 /// <summary>Counts the notices a condition gives.</summary>
 internal sealed class NoticeCounter : IECCallbackReciever

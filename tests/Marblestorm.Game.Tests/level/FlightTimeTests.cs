@@ -1,6 +1,6 @@
 using Marblestorm.Game.Tests.Core;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 public class FlightTimeTests
 {

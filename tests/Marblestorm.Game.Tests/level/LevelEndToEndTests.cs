@@ -2,7 +2,7 @@ using System.Numerics;
 using Marblestorm.Game.Tests.Core;
 using Marblestorm.Game.Tests;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 /// <summary>Small levels played headless from the first frame to the outcome: real physics, contacts, zones and the check.</summary>
 public class LevelEndToEndTests

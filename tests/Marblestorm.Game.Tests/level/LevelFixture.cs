@@ -1,6 +1,6 @@
 using Marblestorm.Game.Tests.Core;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 /// <summary>A mission dictionary with missions under the given keys, and a level record.</summary>
 internal sealed class LevelFixture

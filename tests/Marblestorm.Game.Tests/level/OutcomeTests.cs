@@ -1,7 +1,8 @@
 using Marblestorm.Game.Tests.Core;
 using Marblestorm.Game.Tests;
+using Marblestorm.Game.Tests.Interface;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 /// <summary>A fail condition a test latches.</summary>
 public sealed class ScriptedFail : FailCondition
@@ -134,10 +135,8 @@ public class OutcomeTests
         new SceneObject("Conditions").AddComponent<GameConditionHelper>();
         var a = Goal(cooldown: 1f);
         var b = Goal(cooldown: 0.25f);
-        var bar = new SceneObject("Bar").AddComponent<Progressor>();
-        bar.Animated = false;
-        var shown = new List<float>();
-        bar.ValueChanged += shown.Add;
+        var (bar, target) = RecordingTarget.Bar(b => b.Animated = false);
+        var shown = target.Values;
         var flow = new StateFlow("Bar");
         flow.AddState("Playing", new SetProgressbar { Progressor = bar }, new Hold()).On("DONE", "Done");
         flow.AddState("Done", new Hold());

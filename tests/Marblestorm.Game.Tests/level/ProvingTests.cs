@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marblestorm.Game.Tests.Core;
 
-namespace Marblestorm.Game.Tests.LevelFlow;
+namespace Marblestorm.Game.Tests.Level;
 
 /// <summary>The shipped Proving ground, loaded headless and played to its outcome with scripted pointer input.</summary>
 public sealed class ProvingTests
@@ -88,7 +88,7 @@ public sealed class ProvingTests
         // Coins on their way into a collector are still there for a quarter of a second, on the vanishing layer.
         int left = 0;
         foreach (var o in SceneObject.FindObjectsOfType<Transform>())
-            if (o.SceneObject.CompareTag(T_ObjectCollector.CoinTag) && o.SceneObject.Layer != T_ObjectCollector.VanishingLayer) left++;
+            if (o.SceneObject.CompareTag(T_ObjectCollector.CoinTag) && Layers.LayerToName(o.SceneObject.Layer) != "Vanishing") left++;
         Assert.True(coins.TotalCollected > 0, "the shot ball collected coins");
         Assert.Equal(onTable - coins.TotalCollected, left);
         Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));

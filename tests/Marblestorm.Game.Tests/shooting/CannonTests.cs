@@ -6,7 +6,7 @@ namespace Marblestorm.Game.Tests.Shooting;
 public sealed class CannonTests
 {
     [Fact]
-    public void ShotBallTakesScaleKindPhysicsAndVelocity()
+    public void A_shot_ball_takes_scale_kind_physics_and_velocity()
     {
         using var f = new AimFixture();
         f.Cannon.BallScale = 2f;
@@ -35,7 +35,7 @@ public sealed class CannonTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    public void CoinLevelBallsAreDivideAndCollectWhileShotsAreCounted(int shotCount, bool collects)
+    public void Coin_level_balls_are_Divide_and_collect_while_shots_are_counted(int shotCount, bool collects)
     {
         using var f = new AimFixture();
         new SceneObject("Coins").AddComponent<SceneCoinCollector>();
@@ -54,7 +54,7 @@ public sealed class CannonTests
     }
 
     [Fact]
-    public void SelectingAnotherSkinReplacesTheVisualInPlace()
+    public void Selecting_another_skin_replaces_the_visual_in_place()
     {
         using var f = new AimFixture();
         CannonMarketItemData Skin(string name, bool animated)

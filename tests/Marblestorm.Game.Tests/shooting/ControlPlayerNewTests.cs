@@ -7,7 +7,7 @@ public sealed class ControlPlayerNewTests
     private static readonly Vector3Tolerance Near = new(1e-3f);
 
     [Fact]
-    public void InitializationCountsThenRaisesOnceAndStartsTheFirstAim()
+    public void Initialization_counts_then_raises_once_and_starts_the_first_aim()
     {
         using var f = new AimFixture();
         f.ShotCount.SetData(7);
@@ -21,7 +21,7 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
-    public void EveryAimBeginsWithTheAimSound()
+    public void Every_aim_begins_with_the_aim_sound()
     {
         using var f = new AimFixture();
         var backend = new RecordingAudioBackend();
@@ -37,7 +37,7 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
-    public void MissionDecidesTheShots()
+    public void The_mission_decides_the_shots()
     {
         using var f = new AimFixture();
         f.Level.Data.Mission = new MissionData { MaxShoot = 5 };
@@ -50,7 +50,7 @@ public sealed class ControlPlayerNewTests
     [InlineData(0f, 900f, 0f, 10f)]     // only the direction counts
     [InlineData(300f, -100f, 10f, 0f)]  // screen right is world +x
     [InlineData(-300f, -100f, -10f, 0f)]
-    public void AimVectorIsTheDragDirectionAtFullLength(float dx, float dy, float fx, float fz)
+    public void The_aim_vector_is_the_drag_direction_at_full_length(float dx, float dy, float fx, float fz)
     {
         using var f = new AimFixture();
         f.Enter(new Vector2(270, 300));
@@ -60,7 +60,7 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
-    public void ReleaseShootsAndANewPressStartsWithThePreviousDirection()
+    public void Release_shoots_and_a_new_press_starts_with_the_previous_direction()
     {
         using var f = new AimFixture();
         f.Enter(new Vector2(270, 300));
@@ -79,7 +79,7 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
-    public void AimLineStopsOnAWall()
+    public void The_aim_line_stops_on_a_wall()
     {
         using var f = new AimFixture();
         var wall = new SceneObject("Wall");
@@ -95,7 +95,7 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
-    public void InfiniteBallsKeepTheShotsLeft()
+    public void Infinite_balls_keep_the_shots_left()
     {
         using var f = new AimFixture();
         f.Level.Data.InfiniteBalls = true;
@@ -111,7 +111,7 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
-    public void LastShotFiresAndLaterPressesDoNothing()
+    public void The_last_shot_fires_and_later_presses_do_nothing()
     {
         using var f = new AimFixture();
         f.Enter(new Vector2(270, 300));
@@ -125,7 +125,7 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
-    public void BlockingDuringAnAimDropsIt()
+    public void Blocking_during_an_aim_drops_it()
     {
         using var f = new AimFixture();
         f.Enter(new Vector2(270, 300));
@@ -140,7 +140,7 @@ public sealed class ControlPlayerNewTests
     }
 
     [Fact]
-    public void TouchDisabledSuspendsAiming()
+    public void Disabled_touch_suspends_aiming()
     {
         using var f = new AimFixture();
         f.Enter(new Vector2(270, 300));

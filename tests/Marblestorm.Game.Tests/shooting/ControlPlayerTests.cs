@@ -57,7 +57,7 @@ public sealed class ControlPlayerTests
     }
 
     [Fact]
-    public void PullBackOverTheGroundAndReleaseToFlingTheOtherWay()
+    public void Pull_back_over_the_ground_and_release_to_fling_the_other_way()
     {
         using var s = new Slingshot();
         s.Start();
@@ -93,7 +93,7 @@ public sealed class ControlPlayerTests
     }
 
     [Fact]
-    public void NoShotsLeftIgnoresPresses()
+    public void With_no_shots_left_presses_are_ignored()
     {
         using var s = new Slingshot();
         s.Start();
@@ -107,7 +107,7 @@ public sealed class ControlPlayerTests
     }
 
     [Fact]
-    public void ControllerBaseKeepsTheFirstAndRemovesLaterOnes()
+    public void ControllerBase_keeps_the_first_and_removes_later_ones()
     {
         using var t = new GameTestLoop();
         var first = new SceneObject("Controller").AddComponent<ControllerBase>();

@@ -14,7 +14,7 @@ public sealed class PlaygroundTests
     }
 
     [Fact]
-    public void OneShotThroughTheGatesClonesAndTheClonesGrowToFullSize()
+    public void One_shot_through_the_gates_clones_and_the_clones_grow_to_full_size()
     {
         using var t = new GameTestLoop(seed: 5);
         var db = ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);

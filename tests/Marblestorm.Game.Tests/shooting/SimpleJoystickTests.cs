@@ -25,7 +25,7 @@ public sealed class SimpleJoystickTests
     }
 
     [Fact]
-    public void PublishesItselfMovesToTheCentreAndKeepsTheKnobWithinItsRadius()
+    public void The_joystick_publishes_itself_moves_to_the_centre_and_keeps_the_knob_within_its_radius()
     {
         using var t = new GameTestLoop();
         var data = GameTestLoop.Asset<SceneObjectData>("Joystick");
@@ -46,7 +46,7 @@ public sealed class SimpleJoystickTests
     }
 
     [Fact]
-    public void ACameraCanvasConvertsAtDepthOneHundred()
+    public void A_camera_canvas_converts_at_depth_one_hundred()
     {
         using var t = new GameTestLoop();
         var cameraObject = new SceneObject("UI Camera");
@@ -59,7 +59,7 @@ public sealed class SimpleJoystickTests
     }
 
     [Fact]
-    public void PresenterShowsTheJoystickOnlyWhileAiming()
+    public void The_presenter_shows_the_joystick_only_while_aiming()
     {
         using var f = new AimFixture();
         var stick = Make(f.Test, GameTestLoop.Asset<SceneObjectData>("Joystick"));

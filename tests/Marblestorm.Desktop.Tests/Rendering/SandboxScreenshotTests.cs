@@ -1,7 +1,4 @@
-using System.Diagnostics;
-using Marblestorm.Tests.Shared;
-
-namespace Marblestorm.Engine.Tests.Rendering;
+namespace Marblestorm.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Opens the Sandbox in the real window (the game run as a child process, under the virtual screen when
@@ -9,49 +6,13 @@ namespace Marblestorm.Engine.Tests.Rendering;
 /// </summary>
 public class SandboxScreenshotTests
 {
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Marblestorm.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the repository root was not found above the test folder");
-    }
-
-    private static string? OnPath(string exe)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, exe))) return Path.Combine(dir, exe);
-        return null;
-    }
-
     [Fact]
     public async Task The_sandbox_shows_sky_floor_balls_and_shadows()
     {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfb = display ? null : OnPath("xvfb-run");
-        if (!display && xvfb is null) Assert.Skip("no display and no xvfb-run: the window cannot be opened");
-
-        var root = RepoRoot();
-        // The test project builds the game first (a build-only reference), in the same configuration.
-        var config = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name;
-        var game = Path.Combine(root, "src", "Marblestorm.Desktop", "bin", config, "net10.0", "Marblestorm.dll");
-        Assert.True(File.Exists(game), $"the game was not built at {game}");
         var work = Directory.CreateTempSubdirectory("marblestorm-shot-");
         var shot = Path.Combine(work.FullName, "sandbox.png");
-        var psi = new ProcessStartInfo { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (xvfb is not null)
-        {
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = "dotnet";
-        foreach (var a in new[] { game, "--scene", "Sandbox", "--frames", "120", "--screenshot", shot, "--data-dir", work.FullName, "--seed", "1" })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
-        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(4)), "the game did not finish 120 frames in 4 minutes");
-        var (output, errors) = (await stdout, await stderr);
-        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {output}\n{errors}");
+        var output = await BuiltGame.RunInWindow(TimeSpan.FromMinutes(4),
+            "--scene", "Sandbox", "--frames", "120", "--screenshot", shot, "--data-dir", work.FullName, "--seed", "1");
         Assert.True(File.Exists(shot), $"no screenshot was written: {output}");
 
         var img = PngImage.Load(shot);

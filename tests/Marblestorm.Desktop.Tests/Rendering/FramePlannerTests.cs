@@ -1,12 +1,12 @@
 using System.Numerics;
 using Marblestorm.Desktop.Rendering;
 
-namespace Marblestorm.Engine.Tests.Rendering;
+namespace Marblestorm.Desktop.Tests.Rendering;
 
 /// <summary>The renderer's CPU half: what goes into which batch, what is culled, and the one change of handedness.</summary>
 public class FramePlannerTests
 {
-    private static Camera LookingAlongZ(TestLoop t)
+    private static Camera LookingAlongZ(DesktopTestLoop t)
     {
         t.Loop.Input.ScreenSize = new Vector2(540, 960);
         var cam = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -27,7 +27,7 @@ public class FramePlannerTests
     [Fact]
     public void Each_mesh_and_material_pair_is_one_batch_and_hidden_objects_are_culled_but_still_cast()
     {
-        using var t = new TestLoop();
+        using var t = new DesktopTestLoop();
         var cam = LookingAlongZ(t);
         var red = new Material("Red");
         var blue = new Material("Blue");
@@ -52,7 +52,7 @@ public class FramePlannerTests
     [Fact]
     public void Transparent_meshes_go_back_to_front_after_their_sorting_order()
     {
-        using var t = new TestLoop();
+        using var t = new DesktopTestLoop();
         var cam = LookingAlongZ(t);
         var glass = new Material("Glass") { Mode = MaterialMode.Transparent };
         var near = Put(PrimitiveType.Cube, glass, new Vector3(0, 0, 0));
@@ -72,7 +72,7 @@ public class FramePlannerTests
     [Fact]
     public void Model_matrices_mirror_z_once_and_are_transposed_for_raylib()
     {
-        using var t = new TestLoop();
+        using var t = new DesktopTestLoop();
         var cam = LookingAlongZ(t);
         var r = Put(PrimitiveType.Cube, new Material("M"), new Vector3(1, 2, 3));
         r.Transform.EulerAngles = new Vector3(0, 90, 0);
@@ -102,7 +102,7 @@ public class RaylibProjectionTests
     [InlineData(true, 0f, 20f, 0f, 90f, 0f)]
     public void World_to_screen_matches_raylib_for_the_drawn_camera(bool ortho, float x, float y, float z, float pitch, float yaw)
     {
-        using var t = new TestLoop();
+        using var t = new DesktopTestLoop();
         t.Loop.Input.ScreenSize = new Vector2(540, 960);
         var cam = new SceneObject("Camera").AddComponent<Camera>();
         cam.Orthographic = ortho;

@@ -1,25 +1,15 @@
-using System.Diagnostics;
 using System.Numerics;
-using Marblestorm.Game.Tests.Core;
-using Marblestorm.Tests.Shared;
 
-namespace Marblestorm.Game.Tests.Interface;
+namespace Marblestorm.Desktop.Tests.Interface;
 
 /// <summary>The interface gallery, loaded headless and drawn by the real game under the virtual screen.</summary>
 public class GalleryScreenshotTests
 {
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "scenes", "InterfaceGallery.yaml"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository with content/scenes/InterfaceGallery.yaml was not found above the test");
-    }
-
     /// <summary>Loads the gallery for a 540 x 960 window and returns its labels by object name.</summary>
-    private static Dictionary<string, Label> LoadGallery(GameTestLoop t)
+    private static Dictionary<string, Label> LoadGallery(DesktopTestLoop t)
     {
         t.Loop.Input.ScreenSize = new Vector2(540, 960);
-        ContentDatabase.Open(Path.Combine(RepoRoot(), "content"), t.Loop);
+        ContentDatabase.Open(Path.Combine(BuiltGame.RepoRoot(), "content"), t.Loop);
         t.Loop.Scenes.LoadPersistentScene();
         t.Loop.Scenes.LoadSceneNow("InterfaceGallery");
         t.Frame();
@@ -31,7 +21,7 @@ public class GalleryScreenshotTests
     [Fact]
     public void The_gallery_loads_with_every_widget()
     {
-        using var t = new GameTestLoop();
+        using var t = new DesktopTestLoop();
         var labels = LoadGallery(t);
         Assert.Equal("关卡12", labels["Canvas/Card/LevelTitle"].text);
         Assert.Contains(SceneObject.FindObjectsOfType<Image>(), i => i.imageType == ImageType.Filled && i.FillAmount == 0.6f && i.fillMethod == FillMethod.Horizontal);
@@ -44,8 +34,8 @@ public class GalleryScreenshotTests
         Assert.NotEmpty(SceneObject.FindObjectsOfType<CanvasGroup>());
         Assert.NotEmpty(SceneObject.FindObjectsOfType<GridLayoutGroup>());
         Assert.NotEmpty(SceneObject.FindObjectsOfType<HorizontalLayoutGroup>());
-        Assert.False(t.Log.HasErrors);
-        Assert.False(t.Log.Contains("has no glyph"));
+        Assert.False(t.LogLines.HasErrors);
+        Assert.False(t.LogLines.Contains("has no glyph"));
 
         // The layout group shares the row out: three equal buttons side by side.
         var buttons = SceneObject.FindObjectsOfType<Button>().Select(b => ((RectTransform)b.Transform).WorldRect).ToArray();
@@ -57,29 +47,18 @@ public class GalleryScreenshotTests
     [Fact]
     public async Task The_window_draws_the_labels_text_where_the_labels_are()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Skip("needs a display (run under xvfb-run)");
-        var root = RepoRoot();
-        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var game = Path.Combine(root, "src", "Marblestorm.Desktop", "bin", config, "net10.0", "Marblestorm.dll");
-        Assert.True(File.Exists(game), $"build the game first: {game} is missing");
+        var root = BuiltGame.RepoRoot();
         var dir = Path.Combine(Path.GetTempPath(), "marblestorm-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var shot = Path.Combine(dir, "ui.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
-            foreach (var a in new[] { game, "--scene", "InterfaceGallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--content", Path.Combine(root, "content") })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
-            var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-            Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
-            var (output, errors) = (await stdout, await stderr);
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output} {errors}");
+            await BuiltGame.RunInWindow(TimeSpan.FromMinutes(2),
+                "--scene", "InterfaceGallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--content", Path.Combine(root, "content"));
             var png = PngImage.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
 
-            using var t = new GameTestLoop();
+            using var t = new DesktopTestLoop();
             var labels = LoadGallery(t);
             // Dark text on the light card (Chinese), white text on the dark background, white text on a green button.
             AssertTextDrawn(png, labels["Canvas/Card/LevelTitle"]);
@@ -115,7 +94,7 @@ public class GalleryScreenshotTests
     private static Rect Rect(string path) => ((RectTransform)SceneObject.Find(path)!.Transform).WorldRect;
 
     /// <summary>The screenshot's colour at a screen point (origin bottom-left) is close to <paramref name="hex"/>.</summary>
-    private static void AssertColor(PngImage png, Vector2 at, string hex)
+    internal static void AssertColor(PngImage png, Vector2 at, string hex)
     {
         var c = Engine.Maths.Color.FromHex(hex);
         var (r, g, b, _) = png[(int)at.X, png.Height - 1 - (int)at.Y];

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Marblestorm.Tests.Shared;
+namespace Marblestorm.Desktop.Tests;
 
 /// <summary>Reads 8-bit RGB or RGBA PNG files (what the game's and the window's screenshots are) into RGBA pixels, top row first.</summary>
 internal sealed class PngImage

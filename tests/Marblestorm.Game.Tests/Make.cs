@@ -1,11 +1,5 @@
 namespace Marblestorm.Game.Tests;
 
-internal static class LogExtensions
-{
-    /// <summary>Every captured message, in order.</summary>
-    public static List<string> Messages(this LogCapture log) => log.Lines.Select(l => l.Message).ToList();
-}
-
 /// <summary>Components set up the way content makes them: fields first, then the object wakes.</summary>
 internal static class Make
 {
