@@ -83,7 +83,7 @@ internal sealed class ObjectBuilder
         }
         if (templateStack.Count >= ContentLimits.MaxObjectDepth)
         {
-            context.Error(templateNode, $"templates nest deeper than {ContentLimits.MaxObjectDepth} levels here ({string.Join(" -> ", templateStack)} -> {name})");
+            context.Error(templateNode, $"objects nest deeper than {ContentLimits.MaxObjectDepth} levels here, counting the objects of templates ({string.Join(" -> ", templateStack)} -> {name}); content may nest at most {ContentLimits.MaxObjectDepth} deep");
             return null;
         }
         templateStack.Add(name);
