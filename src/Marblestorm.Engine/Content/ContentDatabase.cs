@@ -19,6 +19,8 @@ public sealed partial class ContentDatabase : ISceneSource
     private readonly Dictionary<string, string> assetFiles = new(StringComparer.Ordinal);
     // Asset and template files that could not be read, by name: references to them say so instead of "no such name".
     private readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
+    // Folders the walk could not read; they join the errors when loading or checking ends.
+    private readonly ContentErrors folderErrors = new();
     private readonly Dictionary<Type, object> stores = new();
     private readonly List<string> buildList = new();
 
@@ -117,6 +119,7 @@ public sealed partial class ContentDatabase : ISceneSource
         }
         db.BindAssets(assetNodes, errors);
         templateBuild.BindAll();
+        errors.AddRange(db.folderErrors);
         if (!errors.HasErrors)
             foreach (var asset in db.assets.Values)
             {
@@ -171,7 +174,7 @@ public sealed partial class ContentDatabase : ISceneSource
         var result = new List<(Asset, YamlMappingNode, string)>();
         var dir = Path.Combine(Root, "assets");
         if (Directory.Exists(dir))
-            foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            foreach (var f in AllFiles("assets"))
                 if (!IsYaml(f) && !f.EndsWith(".md", StringComparison.OrdinalIgnoreCase))
                     errors.Add(RelativePath(f), 0, 0, "every file in assets/ is an asset written in YAML (.yaml); move other files elsewhere (data/, resources/)");
         foreach (var path in Files("assets"))
@@ -241,13 +244,45 @@ public sealed partial class ContentDatabase : ISceneSource
     /// <summary>The YAML files of a folder under the content root, searched recursively, in a stable order.</summary>
     public IReadOnlyList<string> Files(string folder)
     {
-        var dir = Path.Combine(Root, folder);
-        if (!Directory.Exists(dir)) return Array.Empty<string>();
         var list = new List<string>();
-        foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+        foreach (var f in AllFiles(folder))
             if (IsYaml(f)) list.Add(f);
-        list.Sort(StringComparer.Ordinal);
         return list;
+    }
+
+    /// <summary>
+    /// Every file below a folder of the content root, in name order. The walk never goes round a folder link
+    /// that leads back to a folder already walked, and a folder that cannot be read is an error of its own
+    /// (kept until the check ends), not a crash.
+    /// </summary>
+    internal List<string> AllFiles(string folder)
+    {
+        var files = new List<string>();
+        var start = Path.Combine(Root, folder);
+        if (!Directory.Exists(start)) return files;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<string>();
+        pending.Push(start);
+        while (pending.TryPop(out var dir))
+        {
+            try
+            {
+                var real = Directory.ResolveLinkTarget(dir, returnFinalTarget: true)?.FullName ?? Path.GetFullPath(dir);
+                if (!seen.Add(real))
+                {
+                    folderErrors.Add(RelativePath(dir), 0, 0, "this folder link leads back to a folder of the content already read; it is skipped");
+                    continue;
+                }
+                files.AddRange(Directory.EnumerateFiles(dir));
+                foreach (var sub in Directory.EnumerateDirectories(dir)) pending.Push(sub);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                folderErrors.Add(RelativePath(dir), 0, 0, $"cannot read the folder: {e.Message}");
+            }
+        }
+        files.Sort(StringComparer.Ordinal);
+        return files;
     }
 
     private static bool IsYaml(string path) =>

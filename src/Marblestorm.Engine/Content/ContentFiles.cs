@@ -12,11 +12,7 @@ internal static class ContentFiles
     public static void Load(ContentDatabase database, ContentErrors errors, string folder, string[] extensions, string[] skipped,
         string notThis, Action<string, string, string> load)
     {
-        var dir = Path.Combine(database.Root, folder);
-        if (!Directory.Exists(dir)) return;
-        var files = new List<string>(Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories));
-        files.Sort(StringComparer.Ordinal);
-        foreach (var path in files)
+        foreach (var path in database.AllFiles(folder))
         {
             var file = database.RelativePath(path);
             var ext = Path.GetExtension(path).ToLowerInvariant();
