@@ -71,8 +71,7 @@ root.SetAction(parse =>
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0)
 {
-    foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
-    Console.Error.WriteLine("marblestorm --help lists the options");
+    foreach (var error in parsed.Errors) Console.Error.WriteLine($"{error.Message} (--help lists the options)");
     return ExitCodes.Usage;
 }
 // The game stops on Ctrl+C and SIGTERM by itself, saving what it must; the parser must not cut that short.

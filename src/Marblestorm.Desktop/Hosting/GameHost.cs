@@ -13,7 +13,7 @@ public abstract class GameHost : IDisposable
     {
         Options = options;
         Loop = new EngineLoop(options.Seed);
-        Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
+        Log.Info($"Marblestorm starting (process {Environment.ProcessId}, seed {Options.Seed}, data in {Options.DataDir})");
         // The stores come first: the window opens where the preferences say it was.
         Stores.Attach(Loop, Options.DataDir);
     }
