@@ -9,11 +9,11 @@ var frames = new Option<int>("--frames") { HelpName = "N", Description = "Quit a
 var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save the last of the --frames N frames as a PNG at PATH." };
 var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Folder for saves, preferences and the log (default: $XDG_DATA_HOME/marblestorm or ~/.local/share/marblestorm)." };
 var seed = new Option<int>("--seed") { HelpName = "N", Description = "Seed for the game's random numbers." };
-var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing or sound." };
+var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing or sound; a run replays exactly from its seed." };
 var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
 var content = new Option<string?>("--content") { HelpName = "DIR", Description = "Content folder to play or check (default: the shipped content/).", Recursive = true };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let an automatic player aim and shoot (deterministic with --seed when headless)." };
-var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones." };
+var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones and a hash of every body's pose." };
 var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the scene NAME of the build list." };
 var window = new Option<string?>("--window", "--size")
 {

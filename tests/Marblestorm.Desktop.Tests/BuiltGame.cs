@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Marblestorm.Desktop.Tests;
 
 /// <summary>
-/// The game as built beside this test project, run as a child process in a window: on the display when there is
-/// one, else under xvfb-run; with neither the calling test is skipped.
+/// The game as built beside this test project, run as a child process: headless, or in a window on the display
+/// when there is one, else under xvfb-run; with neither a window test is skipped.
 /// </summary>
 internal static class BuiltGame
 {
@@ -19,6 +19,14 @@ internal static class BuiltGame
     public static async Task<string> RunInWindow(TimeSpan timeout, params string[] args)
     {
         var (code, output, errors) = await Run(timeout, window: true, args);
+        Assert.True(code == 0, $"the game exited with {code}: {output}\n{errors}");
+        return output;
+    }
+
+    /// <summary>Runs the game with --headless and <paramref name="args"/>: no window, no display needed; fails the test unless it exits 0.</summary>
+    public static async Task<string> RunHeadless(TimeSpan timeout, params string[] args)
+    {
+        var (code, output, errors) = await Run(timeout, window: false, ["--headless", .. args]);
         Assert.True(code == 0, $"the game exited with {code}: {output}\n{errors}");
         return output;
     }

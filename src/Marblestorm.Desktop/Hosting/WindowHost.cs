@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Marblestorm.Desktop.Hosting;
@@ -42,6 +43,9 @@ public sealed class WindowHost : GameHost
         layers.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    // Measured with the clones bench: at 1,000 balls and more the regular solver on many threads is the fastest.
+    protected override PhysicsMode PhysicsMode => PhysicsMode.Window;
+
     protected override bool ShouldQuit() => Raylib.WindowShouldClose();
 
     protected override float NextDelta(float measured)
@@ -60,7 +64,9 @@ public sealed class WindowHost : GameHost
         for (int i = 0; i < layers.Count; i++) layers[i].Draw();
         if (layers.Count == 0) Raylib.DrawFPS(10, 10);
         if (IsLastFrame && Options.ScreenshotPath is { } path) SaveScreenshot(path);
+        long waitStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        WaitMilliseconds += Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
     }
 
     private bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

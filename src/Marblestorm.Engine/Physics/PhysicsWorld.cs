@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly EngineLoop loop;
     internal readonly World world;
     private readonly List<PhysicsBody> bodies = new();
+    private long bodiesMade;
     /// <summary>Collider of every shape in the world, by shape id, to resolve contact pairs.</summary>
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     internal readonly uint[] collisionMatrix = new uint[Layers.Count];
@@ -54,12 +55,14 @@ public sealed partial class PhysicsWorld : IDisposable
         triggerFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         settings = PhysicsSettings.For(loop);
         settings.CopyMatrixTo(collisionMatrix);
+        KillHeight = settings.KillHeight;
         UpdateLayerFilter();
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         fixedStep = FixedStep;
         InitContacts();
         InitQueries();
+        sweepPre = SweepCandidate;
         loop.AddSystem(FramePhase.Physics, fixedStep);
         loop.Disposing += Dispose;
     }
@@ -88,8 +91,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool AutoSimulation { get; set; } = true;
 
-    /// <summary>Spread each step over worker threads (play); off gives bit-for-bit repeatable runs (tests).</summary>
+    /// <summary>Spread each step over worker threads; with <see cref="Deterministic"/> the results do not depend on it.</summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// Solve contacts in a fixed order (Jitter's deterministic solver): a run replays bit for bit in any process,
+    /// on one thread or many. Off, the faster default solver repeats itself only in one process on one thread.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     private Vector3 gravity = new(0f, -9.81f, 0f);
 
@@ -152,6 +165,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Orientation = PhysicsMath.ToJitter(r);
         pb.ResetPoses(p, r);
         pb.index = bodies.Count;
+        pb.serial = bodiesMade++;
         bodies.Add(pb);
         if (component is not null) ReserveContacts();
         return pb;
@@ -377,6 +391,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void UpdateMass(PhysicsBody pb)
     {
         pb.massDirty = false;
+        pb.sweepSize = SweepSize(pb);
         if (pb.Component is not { } rb || !pb.inSimulation || rb.IsKinematic) return;
         var jb = pb.Body;
         int solid = 0, triggers = 0;
@@ -407,5 +422,23 @@ public sealed partial class PhysicsWorld : IDisposable
             jb.SetMassInertia(scaled, rb.SolverMass);
         }
         jb.SetActivationState(true);
+    }
+
+    /// <summary>Half the thinnest extent of the body's solid shapes.</summary>
+    private static float SweepSize(PhysicsBody pb)
+    {
+        float size = float.MaxValue;
+        foreach (var c in pb.Colliders)
+        {
+            if (c.builtTrigger) continue;
+            foreach (var s in c.shapes)
+            {
+                // The shape's own box at rest: its world box is only brought up to date by the next step.
+                s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                var e = (box.Max - box.Min) * 0.5f;
+                size = MathF.Min(size, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
+            }
+        }
+        return size;
     }
 }

@@ -3,8 +3,14 @@ namespace OrvoUI;
 /// <summary>The stencil settings of the inverted-mask pair, applied to a copy of an image's own material.</summary>
 internal static class StencilMaterials
 {
-    /// <summary>The enabled maskers of the current loop, in the order they were enabled.</summary>
-    public static List<UIInvertMasker> Maskers => EngineLoop.Current.GetOrAddService(static _ => new MaskerList()).List;
+    /// <summary>The enabled maskers of the current loop, in the order they were enabled (none outside a loop).</summary>
+    public static IReadOnlyList<UIInvertMasker> Maskers => List() ?? (IReadOnlyList<UIInvertMasker>)[];
+
+    public static void Enabled(UIInvertMasker masker) => List()?.Add(masker);
+
+    public static void Disabled(UIInvertMasker masker) => List()?.Remove(masker);
+
+    private static List<UIInvertMasker>? List() => EngineLoop.CurrentOrNull?.GetOrAddService(static _ => new MaskerList()).List;
 
     private sealed class MaskerList
     {

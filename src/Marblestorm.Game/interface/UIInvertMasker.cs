@@ -10,11 +10,11 @@ public sealed class UIInvertMasker : Image
 
     public override Material? MaterialForRendering => rendering = StencilMaterials.Masker(material, rendering);
 
-    protected override void OnEnable() => StencilMaterials.Maskers.Add(this);
+    protected override void OnEnable() => StencilMaterials.Enabled(this);
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        StencilMaterials.Maskers.Remove(this);
+        StencilMaterials.Disabled(this);
     }
 }

@@ -1,47 +1,26 @@
 using System.Numerics;
 using Marblestorm.Game.Tests.Core;
+using static Marblestorm.Game.Tests.ScriptedPlay;
 
 namespace Marblestorm.Game.Tests.Level;
 
 /// <summary>The shipped Proving ground, loaded headless and played to its outcome with scripted pointer input.</summary>
 public sealed class ProvingTests
 {
-    private const float Step = TimeState.DefaultFixedDeltaTime;
-
-    private static void Frames(GameTestLoop t, int n)
-    {
-        for (int i = 0; i < n; i++) t.Loop.Step(Step);
-    }
-
-    // Press low on the screen, drag towards the direction (x to the right, y up the screen), release.
-    private static void Shoot(GameTestLoop t, Vector2 direction)
-    {
-        var input = t.Loop.Input;
-        var press = new Vector2(270, 250);
-        input.SetPointer(press);
-        input.SetButton(PointerButton.Left, true);
-        Frames(t, 1);
-        for (int i = 1; i <= 10; i++)
-        {
-            input.SetPointer(press + Vector2.Normalize(direction) * (22f * i));
-            Frames(t, 1);
-        }
-        input.SetButton(PointerButton.Left, false);
-        Frames(t, 90);
-    }
+    // What analytics and the level-reporting service were told, in order.
+    private static List<string> Reports() =>
+        Kest.PublisherSdk.AnalyticsLog.Recent.Select(r => $"{r.Sdk} {r.Kind} {r.Level ?? r.LevelNumber?.ToString()}").ToList();
 
     private static StateMachine Load(GameTestLoop t, string scene = "Proving", bool infiniteBalls = false)
     {
         Physics.MultiThreaded = false;
-        var db = ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
         // With unlimited balls only the goal (or the black hole's limit) decides: the outcome no longer hangs on
         // how fast the chaotic pile of clones reaches the basket before the idle rule.
-        ((LevelData)db.FindAsset("ProvingLevel")!).Data.InfiniteBalls = infiniteBalls;
-        t.Loop.Scenes.LoadPersistentScene();
-        t.Loop.Scenes.LoadSceneNow(scene);
-        t.Loop.Input.SetPointer(new Vector2(270, 250));
-        Frames(t, 10);
-        return SceneObject.Find("Level")!.GetComponent<StateMachine>()!;
+        return ScriptedPlay.Load(t, scene, db =>
+        {
+            ((LevelData)db.FindAsset("ProvingLevel")!).Data.InfiniteBalls = infiniteBalls;
+            Kest.PublisherSdk.InstallDesktop(null);
+        });
     }
 
     [Fact]
@@ -60,6 +39,8 @@ public sealed class ProvingTests
         Assert.Contains("Level Succeed", t.Log.Messages());
         Assert.DoesNotContain("Level Failed", t.Log.Messages());
         Assert.True(SceneObject.Find("Level/Hud/Won") is { ActiveInHierarchy: true });
+        Frames(t, 30);
+        Assert.Equal(["publisher level_start 1", "levels level_started 1", "publisher level_finish 1", "levels level_completed 1"], Reports());
         Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
     }
 
@@ -73,6 +54,8 @@ public sealed class ProvingTests
         Assert.Equal("Lost", level.ActiveStateName);
         Assert.Contains("Level Failed", t.Log.Messages());
         Assert.DoesNotContain("Level Succeed", t.Log.Messages());
+        Frames(t, 30);
+        Assert.Equal(["publisher level_start 1", "levels level_started 1", "publisher level_fail 1", "levels level_failed 1"], Reports());
         Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
     }
 

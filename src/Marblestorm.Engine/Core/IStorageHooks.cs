@@ -1,4 +1,4 @@
-namespace Marblestorm.Engine.Content;
+namespace Marblestorm.Engine.Core;
 
 /// <summary>
 /// Lets a value keep a stored form beside its run-time form (a dictionary stored as parallel key and value

@@ -1,0 +1,114 @@
+using System.Text.RegularExpressions;
+using Marblestorm.Desktop.Hosting;
+
+namespace Marblestorm.Desktop.Tests.Hosting;
+
+/// <summary>
+/// A seeded headless run of a shipped level, played by the automatic player, replays bit for bit: twice in this
+/// process and in two child processes of the built game, the --stats line (with its hash of every body's pose)
+/// is the same.
+/// </summary>
+public sealed partial class HeadlessHostTests
+{
+    // Nine seconds of play: with each of these seeds the pools are empty and hundreds of balls roll about by then.
+    private const int Frames = 450;
+
+    public static TheoryData<string, int> Runs => new()
+    {
+        { "Proving", 1 }, { "Proving", 4 }, { "Proving", 5 },
+        { "ProvingCoins", 1 }, { "ProvingCoins", 2 },
+        { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
+        { "Workshop", 3 }, { "Workshop", 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public async Task A_seeded_run_replays_exactly_in_this_process_and_in_others(string scene, int seed)
+    {
+        var children = new[] { RunChild(scene, seed), RunChild(scene, seed) };
+        var here = new[] { RunHere(scene, seed), RunHere(scene, seed) }.Select(Replayed).ToArray();
+        var there = (await Task.WhenAll(children)).Select(Replayed).ToArray();
+
+        var stats = Parse(here[0]);
+        Assert.Equal(Frames, stats["frames"]);
+        Assert.True(stats["balls_active"] >= 200, $"only {stats["balls_active"]} balls in play: {here[0]}");
+        Assert.Equal(here[0], here[1]);
+        Assert.Equal(here[0], there[0]);
+        Assert.Equal(here[0], there[1]);
+    }
+
+    [Fact]
+    public void The_state_hash_tells_two_seeds_apart()
+    {
+        var one = RunHere("Proving", 1);
+        var two = RunHere("Proving", 2);
+        Assert.NotEqual(StateHash().Match(one).Value, StateHash().Match(two).Value);
+    }
+
+    private static GameOptions Options(string scene, int seed, string dataDir) => new()
+    {
+        Headless = true,
+        StartScene = scene,
+        Seed = seed,
+        Autoplay = true,
+        Frames = Frames,
+        Stats = true,
+        DataDir = dataDir,
+        ContentDir = Path.Combine(BuiltGame.RepoRoot(), "content"),
+    };
+
+    /// <summary>The run as the command line would make it, inside this process; answers its --stats line.</summary>
+    private static string RunHere(string scene, int seed)
+    {
+        var data = Directory.CreateTempSubdirectory("marblestorm-replay-");
+        Log.ConsoleEnabled = false;
+        using var log = Log.Capture();
+        try
+        {
+            string line;
+            using (var host = new HeadlessHost(Options(scene, seed, data.FullName))) line = host.Play();
+            Assert.False(log.HasErrors, string.Join("\n", log.Errors));
+            return line;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static async Task<string> RunChild(string scene, int seed)
+    {
+        var data = Directory.CreateTempSubdirectory("marblestorm-replay-");
+        try
+        {
+            var o = Options(scene, seed, data.FullName);
+            var output = await BuiltGame.RunHeadless(TimeSpan.FromMinutes(3), "--scene", scene, "--autoplay", "--seed", $"{seed}",
+                "--frames", $"{Frames}", "--stats", "--data-dir", data.FullName, "--content", o.ContentDir!);
+            return output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("stats ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The line without its frame times, which are the machine's, not the run's.</summary>
+    private static string Replayed(string statsLine)
+    {
+        Assert.Matches(FrameTimes(), statsLine);
+        return FrameTimes().Replace(statsLine, "");
+    }
+
+    [GeneratedRegex(@" frame_ms_\w+=[0-9.]+")]
+    private static partial Regex FrameTimes();
+
+    private static Dictionary<string, long> Parse(string statsLine) =>
+        StatsField().Matches(statsLine).Where(m => m.Groups[1].Value != "state_hash")
+            .ToDictionary(m => m.Groups[1].Value, m => long.Parse(m.Groups[2].Value));
+
+    [GeneratedRegex(@"(\w+)=([0-9a-f]+)")]
+    private static partial Regex StatsField();
+
+    [GeneratedRegex(@"state_hash=[0-9a-f]{16}")]
+    private static partial Regex StateHash();
+}
