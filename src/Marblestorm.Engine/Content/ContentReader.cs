@@ -56,8 +56,9 @@ public static class ContentReader
     public static string? DecodeUtf8(ReadOnlySpan<byte> bytes, string file, ContentErrors errors)
     {
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-        var status = System.Text.Unicode.Utf8.ToUtf16(bytes, new char[bytes.Length], out int readBytes, out _, replaceInvalidSequences: false);
-        if (status == OperationStatus.Done) return StrictUtf8.GetString(bytes);
+        try { return StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException) { } // found again below, with its place
+        System.Text.Unicode.Utf8.ToUtf16(bytes, new char[bytes.Length], out int readBytes, out _, replaceInvalidSequences: false);
         int line = 1, lineStart = 0;
         for (int i = 0; i < readBytes; i++)
             if (bytes[i] == (byte)'\n')
