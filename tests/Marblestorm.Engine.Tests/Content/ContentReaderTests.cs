@@ -113,13 +113,16 @@ public class ContentReaderTests
             ("scenes/build.yaml", "- Main\n"),
             ("scenes/Main.yaml", "objects: []\n"),
             ("assets/Fine.yaml", "type: FixtureAsset\n"));
-        // A link to a file that is gone: listed in the folder, but it cannot be opened.
+        // A link to a file that is gone: listed in the folder, but it cannot be opened. A folder link back to the
+        // folder it sits in: a walk that followed it would never end.
         File.CreateSymbolicLink(Path.Combine(folder.Root, "assets", "Gone.yaml"), Path.Combine(folder.Root, "nowhere.yaml"));
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "assets", "again"), Path.Combine(folder.Root, "assets"));
 
         var errors = ContentDatabase.Check(folder.Root);
 
+        Assert.Equal(2, errors.Count);
         Assert.Contains(errors.All, e => e.File == "assets/Gone.yaml" && e.Message.StartsWith("cannot read the file", StringComparison.Ordinal));
-        Assert.All(errors.All, e => Assert.StartsWith("cannot read the file", e.Message));
+        Assert.Contains(errors.All, e => e.File == "assets/again" && e.Message.StartsWith("this folder link leads back", StringComparison.Ordinal));
         using var t = new TestLoop();
         var thrown = Assert.Throws<ContentException>(() => folder.Open(t.Loop));
         Assert.Contains("assets/Gone.yaml", thrown.Message);
