@@ -27,6 +27,7 @@ public sealed class TextAsset : Asset
     public static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
+        MaxDepth = ContentLimits.MaxJsonDepth,
         AllowDuplicateProperties = false,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         AllowTrailingCommas = false,
@@ -49,7 +50,7 @@ public sealed class TextAsset : Asset
     public ContentError? CheckJson()
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = ContentLimits.MaxJsonDepth });
         var names = new Stack<HashSet<string>?>();
         try
         {

@@ -8,9 +8,6 @@ namespace Marblestorm.Engine.Content;
 /// </summary>
 public sealed class TextResourceKind : IContentKind
 {
-    /// <summary>Largest text resource, in bytes (4 MiB: word lists and tables are far smaller).</summary>
-    public const int MaxBytes = 4 << 20;
-
     public string Folder => "resources";
 
     /// <summary>What a database read from the folder, by asset name.</summary>
@@ -48,24 +45,6 @@ public sealed class TextResourceKind : IContentKind
     /// <summary>The resource named <paramref name="name"/> of <paramref name="database"/>, or null.</summary>
     public static TextAsset? Find(ContentDatabase database, string name) => database.FindAsset(name) as TextAsset;
 
-    private static string? ReadText(string path, string file, ContentErrors errors)
-    {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
-            {
-                errors.Add(file, 0, 0, FormattableString.Invariant($"the file is too big: {info.Length:N0} bytes, and text resources hold at most {MaxBytes:N0} bytes"));
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(file, 0, 0, $"cannot read the file: {e.Message}");
-            return null;
-        }
-        return TextEncoding.DecodeUtf8(bytes, file, errors);
-    }
+    private static string? ReadText(string path, string file, ContentErrors errors) =>
+        ContentReader.ReadBytes(path, file, ContentLimits.MaxTextBytes, errors) is { } bytes ? ContentReader.DecodeUtf8(bytes, file, errors) : null;
 }
