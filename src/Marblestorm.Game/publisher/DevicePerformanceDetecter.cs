@@ -51,8 +51,8 @@ public sealed class DevicePerformanceDetecter : SingletonComponent<DevicePerform
     /// <summary>The render test has finished, in this run or an earlier one.</summary>
     public static bool IsDetected
     {
-        get => PreferenceStore.Current.GetInt(IsDetectedKey, 0) == 1;
-        private set => Store(IsDetectedKey, value);
+        get => GameData.GetInt(IsDetectedKey, 0) == 1;
+        private set => GameData.SetInt(IsDetectedKey, value ? 1 : 0);
     }
 
     /// <summary>
@@ -61,15 +61,8 @@ public sealed class DevicePerformanceDetecter : SingletonComponent<DevicePerform
     /// </summary>
     public static bool IsLowQuality
     {
-        get => Graphics.CanDrawNow && PreferenceStore.Current.GetInt(IsLowQualityKey, 1) == 1;
-        private set => Store(IsLowQualityKey, value);
-    }
-
-    private static void Store(string key, bool value)
-    {
-        var prefs = PreferenceStore.Current;
-        prefs.SetInt(key, value ? 1 : 0);
-        prefs.Save();
+        get => Graphics.CanDrawNow && GameData.GetInt(IsLowQualityKey, 1) == 1;
+        private set => GameData.SetInt(IsLowQualityKey, value ? 1 : 0);
     }
 
     public static void StartDetect(Action? onDetected) => inst.StartDetectPerformance(onDetected);
