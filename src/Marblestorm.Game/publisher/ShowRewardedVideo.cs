@@ -1,12 +1,13 @@
 using System.Collections;
-using Kest;
 
 namespace Marblestorm.Game;
 
 /// <summary>
-/// State action: plays the rewarded video of <see cref="Placement"/> and reports its course to its own state
-/// machine one frame after each step: opened, rewarded and closed on consecutive frames when it played, a failure
-/// event, or <see cref="RewardedVideoAdNotAvailableEvent"/> when no video was ready. It never finishes by itself.
+/// State action: plays the rewarded video of a placement and tells its own machine how it went, one frame after
+/// the outcome: "RewardedVideoAdOpenedEvent", "RewardedVideoAdRewardedEvent" and "RewardedVideoAdClosedEvent"
+/// (a frame apart) when it was watched, "RewardedVideoAdShowFailedEvent" when it failed, and
+/// <see cref="RewardedVideoAdNotAvailableEvent"/> when none was ready. The machine's transitions decide what a
+/// watched video grants; the action does not finish by itself.
 /// </summary>
 public sealed class ShowRewardedVideo : StateAction
 {
@@ -15,6 +16,7 @@ public sealed class ShowRewardedVideo : StateAction
     public const string ClosedEvent = "RewardedVideoAdClosedEvent";
     public const string ShowFailedEvent = "RewardedVideoAdShowFailedEvent";
 
+    /// <summary>The placement (a level-flow placement such as "Unlock_Skin", or an ad name).</summary>
     public StringVariable Placement = new();
     public StateEvent? RewardedVideoAdNotAvailableEvent;
 
@@ -22,18 +24,31 @@ public sealed class ShowRewardedVideo : StateAction
     {
         var placement = Placement.Value ?? "";
         Log.Info("Placement : " + placement);
-        AD.OpenVideo(AdNames.AdNameOfPlacement(placement),
-            onPlayed: () => StartRoutine(Send(OpenedEvent, RewardedEvent, ClosedEvent)),
-            onFailed: () => StartRoutine(Send(ShowFailedEvent)),
-            onNotReady: () => StartRoutine(Send(RewardedVideoAdNotAvailableEvent?.Name)));
+        Kest.AD.OpenVideo(AdNames.AdNameOfPlacement(placement),
+            onPlayed: () => Later(Played()),
+            onFailed: () => Later(Send(ShowFailedEvent)),
+            onNotReady: () => Later(Send(RewardedVideoAdNotAvailableEvent?.Name)));
     }
 
-    private IEnumerator Send(params string?[] events)
+    // The outcome may arrive after the state has been left; its events then go nowhere.
+    private void Later(IEnumerator steps)
     {
-        foreach (var e in events)
-        {
-            yield return Wait.Frame;
-            SendEvent(e);
-        }
+        if (IsEntered) StartRoutine(steps);
+    }
+
+    private IEnumerator Played()
+    {
+        yield return Wait.Frame;
+        SendEvent(OpenedEvent);
+        yield return Wait.Frame;
+        SendEvent(RewardedEvent);
+        yield return Wait.Frame;
+        SendEvent(ClosedEvent);
+    }
+
+    private IEnumerator Send(string? eventName)
+    {
+        yield return Wait.Frame;
+        SendEvent(eventName);
     }
 }
