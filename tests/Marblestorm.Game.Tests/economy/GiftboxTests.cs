@@ -234,4 +234,36 @@ public class GiftboxTests
         stage.EnableGiftbox();
         Assert.Same(closed, stage.giftboxInstance);
     }
+
+    [Fact]
+    public void The_reveal_effect_runs_its_steps_on_a_copy_of_the_images_material_after_its_delay()
+    {
+        using var t = new GameTestLoop();
+        var shared = new Material("Shared");
+        var image = new SceneObject("Reveal", null, rect: true).AddComponent<Image>();
+        image.material = shared;
+        var vfx = image.SceneObject.AddComponent<UnlockVFX>();
+        vfx.Delay = 0.5f;
+        vfx.Animations =
+        [
+            new UIShaderAnimation { Keyword = "_Glow", Value = 0f, EndValue = 1f, ResetValue = 0.25f, Time = 1f },
+            new UIShaderAnimation { Keyword = "_Wipe", Value = 2f, EndValue = 0f, ResetValue = -1f, Time = 0.5f },
+        ];
+        vfx.Play();
+        Assert.NotSame(shared, image.material);
+        Assert.Same(vfx.Material, image.material);
+        t.Frames(18, 0.025f);
+        Assert.False(vfx.Material!.HasProperty("_Glow"));
+        t.Frames(22, 0.025f);   // the delay, then about half of the first step
+        Assert.InRange(vfx.Material.GetFloat("_Glow"), 0.45f, 0.55f);
+        t.Frames(24, 0.025f);
+        Assert.Equal(0.25f, vfx.Material.GetFloat("_Glow"));
+        Assert.InRange(vfx.Material.GetFloat("_Wipe"), 1.5f, 2f);
+        t.Frames(30, 0.025f);
+        Assert.Equal(-1f, vfx.Material.GetFloat("_Wipe"));
+        Assert.False(shared.HasProperty("_Glow"));
+
+        vfx.Play();
+        Assert.Same(vfx.Material, image.material);   // one copy for good
+    }
 }
