@@ -15,7 +15,7 @@ public sealed partial class HeadlessHostTests
 
     public static TheoryData<string, int> Runs => new()
     {
-        { "Proving", 1 }, { "Proving", 4 }, { "Proving", 5 },
+        { "Proving", 1 }, { "Proving", 3 }, { "Proving", 4 }, { "Proving", 5 },
         { "ProvingCoins", 1 }, { "ProvingCoins", 2 },
         { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
         { "Workshop", 3 }, { "Workshop", 5 },
