@@ -38,8 +38,9 @@ public static class ContentStartup
         try
         {
             if (db.BuildList.Count > 0) loop.Scenes.LoadPersistentScene();
-            // With no scene asked for, the game opens on the first scene after the persistent one.
-            var scene = options.StartScene is { Length: > 0 } asked ? asked : db.BuildList.Count > 1 ? db.BuildList[1] : null;
+            // Without --scene the persistent scene's main flow opens the level to play; a scene asked for opens
+            // on its own, and the main flow leaves it alone.
+            var scene = options.StartScene is { Length: > 0 } asked ? asked : null;
             if (scene is not null && scene != loop.Scenes.PersistentScene.Name)
             {
                 if (!db.BuildList.Contains(scene))

@@ -10,15 +10,16 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
 var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content/)." };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let an automatic player aim and shoot (deterministic with --seed when headless)." };
-var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones." };
-var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME of the build list." };
+var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones, levels won and lost." };
+var scene = new Option<string?>("--scene") { Description = "Open the scene NAME of the build list on its own (the menu and the level loop stay out)." };
+var level = new Option<int?>("--level") { Description = "Play from level N (saved as the level reached, as the development tools do)." };
 var checkContent = new Option<string?>("--content") { Description = "Content folder to check (default: the shipped content/)." };
 var check = new Command("check-content", "Load every content file and list every error; exits 1 when there is any.") { checkContent };
 check.SetAction(parse => ContentStartup.Check(parse.GetValue(checkContent), Console.Out, Console.Error));
 
 var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds.")
 {
-    frames, screenshot, dataDir, seed, headless, debug, content, scene, autoplay, stats, check,
+    frames, screenshot, dataDir, seed, headless, debug, content, scene, level, autoplay, stats, check,
 };
 
 root.SetAction(parse =>
@@ -32,6 +33,7 @@ root.SetAction(parse =>
         Debug = parse.GetValue(debug),
         ContentDir = parse.GetValue(content),
         StartScene = parse.GetValue(scene),
+        StartLevel = parse.GetValue(level),
         Autoplay = parse.GetValue(autoplay),
         Stats = parse.GetValue(stats),
     };
@@ -39,6 +41,16 @@ root.SetAction(parse =>
     if (options.Frames < 0)
     {
         Console.Error.WriteLine("--frames must be 0 or more");
+        return 2;
+    }
+    if (options.StartLevel is < 1)
+    {
+        Console.Error.WriteLine("--level must be 1 or more");
+        return 2;
+    }
+    if (options.StartLevel is not null && !string.IsNullOrEmpty(options.StartScene))
+    {
+        Console.Error.WriteLine("--level plays the level's own scene through the menu; it cannot be combined with --scene");
         return 2;
     }
     return GameHost.Run(options);

@@ -50,8 +50,15 @@ public abstract class GameHost : IDisposable
     {
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
         Stores.Attach(Loop, Options.DataDir);
+        if (Options.StartLevel is int level)
+        {
+            // As the development panel does: the main flow reads the saved level when it starts one.
+            Loop.GetService<SaveStore>()!.Save(Game.SaveKeys.Level, level);
+            Log.Info($"Level set to {level} (--level)");
+        }
         StateMachine.LogTransitions = Options.Debug;
         ContentStartup.Boot(Loop, Options);
+        Autoplay.GameStats.Attach(Loop);
         if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }
 
