@@ -47,7 +47,12 @@ public sealed partial class StateMachine
         {
             case null: return null;
             case string: return value;
-            case StateVariable v: return v.Copy();
+            case StateVariable v:
+            {
+                var copy = v.Copy();
+                if (copy.Literal is EngineObject standIn && machine?.Flow?.ReferenceOf(standIn) is { } literal) copy.Literal = machine.Resolve(literal);
+                return copy;
+            }
             case EngineObject o when machine?.Flow?.ReferenceOf(o) is { } reference: return machine.Resolve(reference);
             case StateEvent or EventTarget or EngineObject or Delegate or Type: return value;
             case Array array:
@@ -76,7 +81,7 @@ public sealed partial class StateMachine
     }
 
     // A path the scene lacks leaves the field empty: the action then fails where it uses it, as with any missing reference.
-    private object? Resolve(FlowObjectReference reference)
+    internal object? Resolve(FlowObjectReference reference)
     {
         var found = reference.Resolve(SceneObject);
         if (found is null)

@@ -4,8 +4,9 @@ namespace Marblestorm.Engine.StateMachines;
 
 /// <summary>
 /// Finds an object by name or path from a scene root ("UI/Menu"; "./Child" from this machine's object), stores it
-/// (or none) in <see cref="Store"/>, sends <see cref="Found"/> or <see cref="NotFound"/> and finishes. Only active
-/// objects count, unless <see cref="IncludeInactive"/> (a parked template such as "Level/BallTemplate").
+/// (or none) in <see cref="Store"/>, sends <see cref="Found"/> or <see cref="NotFound"/> and finishes. From a scene
+/// root only active objects count, unless <see cref="IncludeInactive"/> (a parked template such as
+/// "Level/BallTemplate"); a path from this machine's object finds inactive ones too.
 /// </summary>
 public sealed class FindSceneObject : StateAction
 {
@@ -21,11 +22,7 @@ public sealed class FindSceneObject : StateAction
         SceneObject? found = null;
         if (!string.IsNullOrEmpty(name))
         {
-            if (name.StartsWith("./", StringComparison.Ordinal))
-            {
-                found = Owner.Transform.Find(name[2..])?.SceneObject;
-                if (found is not null && !IncludeInactive && !found.ActiveInHierarchy) found = null;
-            }
+            if (name.StartsWith("./", StringComparison.Ordinal)) found = Owner.Transform.Find(name[2..])?.SceneObject;
             else found = IncludeInactive ? FindAny(name) : SceneObject.Find(name);
         }
         Store.Value = found;
