@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marblestorm.Desktop.Hosting;
 using Marblestorm.Game;
 
 namespace Marblestorm.Bench;
@@ -7,7 +8,8 @@ namespace Marblestorm.Bench;
 /// A clone chain on a Playground-like table built from the shipped templates: one shot ball meets the clone
 /// gates and the clones set each other off until the pool is empty and N balls roll about. Then the game and
 /// physics frame (one fixed step) is timed with every ball in play, right after the chain and again once
-/// the heap has settled.
+/// the heap has settled. Each size runs in the window's physics mode and in the reproducible one of headless runs,
+/// and for comparison in that one on a single thread.
 /// </summary>
 public static class ClonesBench
 {
@@ -17,14 +19,16 @@ public static class ClonesBench
     {
         Log.ConsoleEnabled = false;
         var folder = ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found");
-        foreach (int balls in new[] { 500, 1_000, 2_000 }) Chain(folder, balls);
+        var modes = new[] { PhysicsMode.Window, PhysicsMode.Headless, PhysicsMode.Headless with { Name = "headless-1thread", MultiThreaded = false } };
+        foreach (int balls in new[] { 500, 1_000, 2_000 })
+            foreach (var mode in modes) Chain(folder, balls, mode);
     }
 
-    private static void Chain(string folder, int balls)
+    private static void Chain(string folder, int balls, PhysicsMode mode)
     {
         using var loop = new EngineLoop(1);
         var db = ContentDatabase.Open(folder, loop);
-        Physics.MultiThreaded = true;
+        mode.Apply(loop);
         Physics.Gravity = new Vector3(0, -9.81f, 0);
         Table(30f, 46f);
         for (int i = 0; i < 5; i++)
@@ -64,7 +68,7 @@ public static class ClonesBench
         for (int i = 0; i < 250; i++) loop.Step(Step);
         var settled = Measure.Frames(() => loop.Step(Step), warmup: 10, runs: 150);
         if (loop.ErrorCount > 0) Console.WriteLine($"errors: {loop.ErrorCount}");
-        Console.WriteLine($"clones balls={active} frame_ms={result.MedianMicroseconds / 1000:0.000} alloc_bytes_per_frame={result.AllocatedBytesPerRun} chain_frames={frames} settled_frame_ms={settled.MedianMicroseconds / 1000:0.000} settled_alloc_bytes_per_frame={settled.AllocatedBytesPerRun}");
+        Console.WriteLine($"clones mode={mode.Name} balls={active} frame_ms={result.MedianMicroseconds / 1000:0.000} alloc_bytes_per_frame={result.AllocatedBytesPerRun} chain_frames={frames} settled_frame_ms={settled.MedianMicroseconds / 1000:0.000} settled_alloc_bytes_per_frame={settled.AllocatedBytesPerRun}");
     }
 
     private static void Table(float width, float length)

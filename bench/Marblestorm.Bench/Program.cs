@@ -1,5 +1,9 @@
 using Marblestorm.Bench;
 
+// The game's classes and the benchmarks' own fixtures are what content may name here.
+Marblestorm.Desktop.ContentStartup.RegisterContentTypes();
+ContentTypes.Register(typeof(LoopBench).Assembly);
+
 // Each scenario prints one key=value line per measured case so runs can be compared.
 var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {

@@ -5,6 +5,10 @@ namespace Marblestorm.Desktop;
 /// <summary>Opens the content folder for the game and runs the content check of the command line.</summary>
 public static class ContentStartup
 {
+    /// <summary>The assemblies whose classes content may name: the engine's and the game's.</summary>
+    public static void RegisterContentTypes() =>
+        ContentTypes.Register(typeof(EngineLoop).Assembly, typeof(Marblestorm.Game.Cannon).Assembly);
+
     /// <summary>The folder asked for with --content, else the shipped one.</summary>
     public static string ResolveFolder(string? asked)
     {
@@ -37,17 +41,18 @@ public static class ContentStartup
         Log.Info($"Content from {folder}: {db.Assets.Count} assets, {db.Templates.Count} templates, {db.BuildList.Count} scenes");
         try
         {
-            if (db.BuildList.Count > 0) loop.Scenes.LoadPersistentScene();
-            // Without --scene the persistent scene's main flow opens the level to play; a scene asked for opens
-            // on its own, and the main flow leaves it alone.
+            // The game is the persistent scene, whose main flow opens the level to play. A scene asked for with
+            // --scene opens on its own instead, as an editor plays one scene: without the game's interface,
+            // managers and level loop, so that a showcase with managers of its own keeps them.
             var scene = options.StartScene is { Length: > 0 } asked ? asked : null;
-            if (scene is not null && scene != loop.Scenes.PersistentScene.Name)
+            if (scene is not null && db.BuildList.Count > 0 && scene != db.BuildList[0])
             {
                 if (!db.BuildList.Contains(scene))
                     throw new HostException($"--scene {scene}: no such scene in the build list ({string.Join(", ", db.BuildList)})");
                 var started = loop.Scenes.LoadSceneNow(scene);
-                Log.Info($"Starting in scene {started.Name} (build index {started.BuildIndex})");
+                Log.Info($"Starting in scene {started.Name} (build index {started.BuildIndex}) on its own");
             }
+            else if (db.BuildList.Count > 0) loop.Scenes.LoadPersistentScene();
         }
         catch (ContentException e)
         {

@@ -34,9 +34,23 @@ public sealed class GameOptions
     /// <summary>The level to play (--level), saved as "Level" before the main flow starts; null plays the saved one.</summary>
     public int? StartLevel { get; set; }
 
+    /// <summary>Window width in pixels (--size); portrait by default, like a phone.</summary>
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;
+
+    public const int MinSize = 160, MaxSize = 8192;
+
+    /// <summary>Reads "WIDTHxHEIGHT" (an "x" or "X" between two whole numbers of pixels in range).</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
+    }
 
     /// <summary>The per-user data folder: $XDG_DATA_HOME/marblestorm, else ~/.local/share/marblestorm.</summary>
     public static string DefaultDataDir()

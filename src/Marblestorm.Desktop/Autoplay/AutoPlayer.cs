@@ -31,7 +31,7 @@ public sealed class AutoPlayer
     private int frame, phaseStart, nextShot = FirstShotFrame;
     private Phase phase = Phase.Waiting;
     private View? screen;
-    private int screenSince;
+    private int screenSince, clickedShowing = -1;
 
     private enum Phase { Waiting, Dragging, Holding, Clicking }
 
@@ -105,8 +105,10 @@ public sealed class AutoPlayer
         switch (shown)
         {
             case View.Success or View.Fail:
-                if (settled && ButtonOf(shown.Value) is { } button)
+                // One click per showing: the screen stays up while the flow loads what comes next.
+                if (settled && clickedShowing != screenSince && ButtonOf(shown.Value) is { } button)
                 {
+                    clickedShowing = screenSince;
                     input.SetPointer(button);
                     input.SetButton(PointerButton.Left, true);
                     phase = Phase.Clicking;

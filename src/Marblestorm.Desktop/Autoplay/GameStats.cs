@@ -30,6 +30,7 @@ public sealed class GameStats
         int active = SceneObject.FindObjectsOfType<CollisionSpawable>().Length;
         int clones = PoolManager.Instance?.TakenCount ?? 0;
         var levels = loop.GetService<GameStats>();
-        return $"stats frames={frames} shots={shots} balls_active={active} clones={clones} levels_won={levels?.LevelsWon ?? 0} levels_lost={levels?.LevelsLost ?? 0}";
+        ulong hash = loop.GetService<PhysicsWorld>() is { IsDisposed: false } world ? world.StateHash() : 0;
+        return $"stats frames={frames} shots={shots} balls_active={active} clones={clones} levels_won={levels?.LevelsWon ?? 0} levels_lost={levels?.LevelsLost ?? 0} state_hash={hash:x16}";
     }
 }

@@ -29,9 +29,8 @@ public abstract class GameHost : IDisposable
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost(options) : new WindowHost(options);
-            host.Boot();
-            host.RunLoop();
-            if (options.Stats) Console.WriteLine(Autoplay.GameStats.Line(host.Loop, host.FramesRun));
+            var stats = host.Play();
+            if (options.Stats) Console.WriteLine(stats);
             return 0;
         }
         catch (HostException e)
@@ -45,10 +44,20 @@ public abstract class GameHost : IDisposable
         }
     }
 
+    /// <summary>Boots the game, runs it until it quits and answers the line that --stats prints.</summary>
+    internal string Play()
+    {
+        Boot();
+        RunLoop();
+        return Autoplay.GameStats.Line(Loop, FramesRun);
+    }
+
     /// <summary>Loads the game into the loop before the first frame.</summary>
     protected virtual void Boot()
     {
         Log.Info($"Marblestorm starting (seed {Options.Seed}, data in {Options.DataDir})");
+        PhysicsMode.Apply(Loop);
+        Log.Info($"physics: {PhysicsMode}");
         Stores.Attach(Loop, Options.DataDir);
         if (Options.StartLevel is int level)
         {
@@ -78,6 +87,9 @@ public abstract class GameHost : IDisposable
         }
         OnQuit();
     }
+
+    /// <summary>How this host runs the physics.</summary>
+    protected abstract PhysicsMode PhysicsMode { get; }
 
     /// <summary>True while the frame being run is the last one asked for on the command line.</summary>
     protected bool IsLastFrame { get; private set; }

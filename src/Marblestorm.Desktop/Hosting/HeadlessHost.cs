@@ -5,7 +5,18 @@ public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(GameOptions options) : base(options)
     {
+        // The time of day would make two runs of one seed print differently.
+        var time = Loop.TimeState;
+        Log.Clock = () => $"frame {time.FrameCount}";
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot is ignored when running headless");
+    }
+
+    protected override PhysicsMode PhysicsMode => PhysicsMode.Headless;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Log.Clock = null;
     }
 
     protected override bool ShouldQuit() => false;

@@ -33,6 +33,9 @@ public sealed class WindowHost : GameHost
         layers.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    // Measured with the clones bench: at 1,000 balls and more the regular solver on many threads is the fastest.
+    protected override PhysicsMode PhysicsMode => PhysicsMode.Window;
+
     protected override bool ShouldQuit() => Raylib.WindowShouldClose();
 
     protected override float NextDelta(float measured)

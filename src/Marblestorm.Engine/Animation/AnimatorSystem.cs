@@ -14,8 +14,9 @@ internal sealed class AnimatorSystem
 
     public static AnimatorSystem For(EngineLoop loop) => loop.GetOrAddService(static l =>
     {
-        MotionPhase.Ensure(l);
-        return new AnimatorSystem(l);
+        var system = new AnimatorSystem(l);
+        l.AddSystem(FramePhase.Animators, system.Tick);
+        return system;
     });
 
     public int Count => count - holes;

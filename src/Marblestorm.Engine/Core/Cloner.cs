@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using Marblestorm.Engine.Content;
 using Marblestorm.Engine.Maths;
 using Marblestorm.Engine.Scenes;
 

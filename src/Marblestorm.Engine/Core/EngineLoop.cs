@@ -58,19 +58,26 @@ public sealed partial class EngineLoop : IDisposable
 
     public int RoutineCount => Routines.ActiveCount;
 
-    /// <summary>Services registered by engine systems and the host (physics world, input, renderer), found by type.</summary>
-    private readonly Dictionary<Type, object> services = new();
+    /// <summary>The values of every <see cref="LoopLocal{T}"/> for this loop.</summary>
+    internal LoopLocalStore Locals { get; } = new();
 
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    // A service is the loop-local value named by its type.
+    private static class ServiceSlot<T> where T : class
+    {
+        public static readonly LoopLocal<T?> Local = new();
+    }
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>Registers the loop's service of type <typeparamref name="T"/> (physics world, audio backend, renderer, ...).</summary>
+    public void SetService<T>(T service) where T : class => ServiceSlot<T>.Local.Set(this, service);
+
+    public T? GetService<T>() where T : class => ServiceSlot<T>.Local.TryGet(this, out var s) ? s : null;
 
     /// <summary>The service of type <typeparamref name="T"/>; on first use made by <paramref name="create"/> and registered.</summary>
     public T GetOrAddService<T>(Func<EngineLoop, T> create) where T : class
     {
-        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        if (GetService<T>() is { } s) return s;
         var made = create(this);
-        services[typeof(T)] = made;
+        SetService(made);
         return made;
     }
 
@@ -91,6 +98,7 @@ public sealed partial class EngineLoop : IDisposable
         if (!ReferenceEquals(current, this)) current = this;
         if (delta < 0f || float.IsNaN(delta)) delta = 0f;
         var ts = TimeState;
+        RunSystems(FramePhase.FrameStart);
 
         ts.FrameCount++;
         ts.unscaledDeltaTime = delta;
@@ -133,6 +141,7 @@ public sealed partial class EngineLoop : IDisposable
         Lifecycle.updates.Run(Errors);
         Routines.RunFrame();
         RunSystems(FramePhase.StateMachines);
+        RunSystems(FramePhase.Animators);
         RunSystems(FramePhase.Tweens);
         Lifecycle.lateUpdates.Run(Errors);
         RunSystems(FramePhase.Draw);

@@ -11,6 +11,8 @@ public partial class Transform : Component
     internal Vector3 localScale = Vector3.One;
     internal Transform? parent;
     internal readonly List<Transform> children = new();
+    /// <summary>The last transform job that listed this transform (to notice one listed twice).</summary>
+    internal int jobStamp;
 
     /// <summary>Set whenever this transform or one above it moves; whoever consumes it clears it.</summary>
     public bool HasChanged { get; set; } = true;

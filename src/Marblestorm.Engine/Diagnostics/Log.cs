@@ -14,6 +14,12 @@ public static class Log
     /// <summary>Whether lines are echoed to standard output (off in tests unless asked for).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>
+    /// What each line is stamped with; null for the time of day. A headless run stamps its lines with the frame,
+    /// so that two runs of one seed print the same.
+    /// </summary>
+    public static Func<string>? Clock { get; set; }
+
     /// <summary>The path of the open log file, if any.</summary>
     public static string? FilePath { get; private set; }
 
@@ -69,7 +75,7 @@ public static class Log
         }
         if (!ConsoleEnabled && file is null) return;
         var tag = level switch { LogLevel.Warning => "W", LogLevel.Error => "E", _ => "I" };
-        var text = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
+        var text = Clock is { } clock ? $"{clock()} [{tag}] {message}" : $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
         if (ConsoleEnabled)
         {
             if (level == LogLevel.Error) Console.Error.WriteLine(text);

@@ -4,13 +4,6 @@ namespace Marblestorm.Engine.Interface;
 
 public sealed partial class EventSystem
 {
-    /// <summary>The loop's enabled event systems; the last one enabled is current.</summary>
-    internal sealed class Holder
-    {
-        public readonly List<EventSystem> Systems = new();
-        public EventSystem? Current => Systems.Count > 0 ? Systems[^1] : null;
-    }
-
     /// <summary>Sends exit to objects the pointer left and enter to those it reached, parents included.</summary>
     private void UpdateHover(SceneObject? over)
     {

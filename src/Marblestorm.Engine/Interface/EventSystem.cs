@@ -24,7 +24,10 @@ public sealed partial class EventSystem : Behaviour
     private SceneObject? selected;
 
     /// <summary>The event system of the current loop, if one is enabled.</summary>
-    public static EventSystem? Current => EngineLoop.CurrentOrNull?.GetService<Holder>()?.Current;
+    public static EventSystem? Current => enabledSystems.Value is { Count: > 0 } list ? list[^1] : null;
+
+    // The loop's enabled event systems; the last one enabled is current.
+    private static readonly LoopLocal<List<EventSystem>> enabledSystems = new(static () => new List<EventSystem>());
 
     /// <summary>The pointer as the last frame saw it.</summary>
     public PointerEventData Pointer => pointer;
@@ -37,14 +40,14 @@ public sealed partial class EventSystem : Behaviour
 
     protected override void OnEnable()
     {
-        var h = EngineLoop.Current.GetOrAddService(static _ => new Holder());
-        h.Systems.Remove(this);
-        h.Systems.Add(this);
+        var list = enabledSystems.Value;
+        list.Remove(this);
+        list.Add(this);
     }
 
     protected override void OnDisable()
     {
-        EngineLoop.Current.GetService<Holder>()?.Systems.Remove(this);
+        enabledSystems.Value.Remove(this);
         ClearHover();
     }
 

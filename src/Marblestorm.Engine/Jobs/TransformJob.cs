@@ -12,15 +12,41 @@ public static class TransformJob
     public static JobHandle Schedule<TJob>(TJob job, Transform[] transforms, int count) where TJob : struct, ITransformJob
     {
         if ((uint)count > (uint)transforms.Length) throw new ArgumentOutOfRangeException(nameof(count));
+        // Two jobs of a loop may hold the same transform (a growing ball falling into a black hole): the one
+        // scheduled first finishes before the next starts, so they apply in the order the code asked for.
+        var scheduled = EngineLoop.CurrentOrNull?.GetOrAddService(static l => new ScheduledJobs(l));
+        scheduled?.FinishAll();
         var batch = TransformBatch<TJob>.Rent();
         batch.Prepare(job, transforms, count);
-        if (count < InlineThreshold || JobWorkers.WorkerCount == 0)
+        if (count < InlineThreshold || JobWorkers.WorkerCount == 0 || ListsTwice(transforms, count))
         {
             batch.Work();
             return new JobHandle(batch, batch.Generation);
         }
         JobWorkers.Enqueue(batch);
+        // A job may outlive its frame (scheduled at the end of one, completed in the next), but nothing else of
+        // the next frame may see its transforms half written: what they read would depend on thread timing.
+        scheduled?.Add(batch);
         return new JobHandle(batch, batch.Generation);
+    }
+
+    private static int lastStamp;
+
+    /// <summary>
+    /// Whether a transform appears at two indices (an object handed to a system twice). Split over threads, its
+    /// two updates would race, so such a job runs on the calling thread, in index order.
+    /// </summary>
+    private static bool ListsTwice(Transform[] transforms, int count)
+    {
+        int stamp = Interlocked.Increment(ref lastStamp);
+        for (int i = 0; i < count; i++)
+        {
+            var t = transforms[i];
+            if (t is null) continue;
+            if (t.jobStamp == stamp) return true;
+            t.jobStamp = stamp;
+        }
+        return false;
     }
 
     /// <summary>Runs the job on the calling thread at once (deterministic reference for tests).</summary>
@@ -100,14 +126,14 @@ internal abstract class JobBatch
 
 internal sealed class TransformBatch<TJob> : JobBatch where TJob : struct, ITransformJob
 {
-    [ThreadStatic] private static Stack<TransformBatch<TJob>>? pool;
+    private static readonly LoopLocal<Stack<TransformBatch<TJob>>> pool = new(static () => new Stack<TransformBatch<TJob>>());
     private TJob job;
     private Transform[] transforms = Array.Empty<Transform>();
 
     public static TransformBatch<TJob> Rent()
     {
-        pool ??= new Stack<TransformBatch<TJob>>();
-        return pool.Count > 0 ? pool.Pop() : new TransformBatch<TJob>();
+        var free = pool.Value;
+        return free.Count > 0 ? free.Pop() : new TransformBatch<TJob>();
     }
 
     public void Prepare(TJob job, Transform[] transforms, int count)
@@ -128,7 +154,7 @@ internal sealed class TransformBatch<TJob> : JobBatch where TJob : struct, ITran
     {
         transforms = Array.Empty<Transform>();
         job = default;
-        (pool ??= new Stack<TransformBatch<TJob>>()).Push(this);
+        pool.Value.Push(this);
     }
 }
 

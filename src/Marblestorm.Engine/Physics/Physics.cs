@@ -17,8 +17,8 @@ public static class Physics
 
     private static PhysicsWorld World => PhysicsWorld.Current;
 
-    [ThreadStatic] private static List<RaycastHit>? hitList;
-    [ThreadStatic] private static List<Collider>? colliderList;
+    private static readonly LoopLocal<List<RaycastHit>> hitList = new(static () => new List<RaycastHit>());
+    private static readonly LoopLocal<List<Collider>> colliderList = new(static () => new List<Collider>());
 
     /// <summary>The loop's world (made on first use), for engine systems that need more than the facade.</summary>
     public static PhysicsWorld CurrentWorld => World;
@@ -36,11 +36,18 @@ public static class Physics
         set => World.AutoSimulation = value;
     }
 
-    /// <summary>Step on worker threads (default, for play); off for deterministic single-threaded stepping (tests).</summary>
+    /// <summary>Step on worker threads (default, for play); off for single-threaded stepping.</summary>
     public static bool MultiThreaded
     {
         get => World.MultiThreaded;
         set => World.MultiThreaded = value;
+    }
+
+    /// <summary>The reproducible solver: the same run replays in every process and thread mode (headless runs use it).</summary>
+    public static bool Deterministic
+    {
+        get => World.Deterministic;
+        set => World.Deterministic = value;
     }
 
     public static int SubstepCount
@@ -97,7 +104,7 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var list = hitList ??= new List<RaycastHit>();
+        var list = hitList.Value;
         World.RaycastAll(origin, direction, list, maxDistance, layerMask, triggers);
         var result = list.ToArray();
         list.Clear();
@@ -108,7 +115,7 @@ public static class Physics
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var list = hitList ??= new List<RaycastHit>();
+        var list = hitList.Value;
         World.RaycastAll(origin, direction, list, maxDistance, layerMask, triggers);
         int n = Math.Min(list.Count, results.Length);
         for (int i = 0; i < n; i++) results[i] = list[i];
@@ -119,7 +126,7 @@ public static class Physics
     /// <summary>Every collider touching the sphere (a new array; see <see cref="OverlapSphereNonAlloc"/>).</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var list = colliderList ??= new List<Collider>();
+        var list = colliderList.Value;
         World.OverlapSphere(center, radius, list, layerMask, triggers);
         var result = list.ToArray();
         list.Clear();
@@ -128,7 +135,7 @@ public static class Physics
 
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var list = colliderList ??= new List<Collider>();
+        var list = colliderList.Value;
         World.OverlapSphere(center, radius, list, layerMask, triggers);
         int n = Math.Min(list.Count, results.Length);
         for (int i = 0; i < n; i++) results[i] = list[i];

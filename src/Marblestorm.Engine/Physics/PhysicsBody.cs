@@ -31,6 +31,9 @@ internal sealed class PhysicsBody
     /// <summary>Index in the world's body list.</summary>
     public int index = -1;
 
+    /// <summary>Place in the world's creation order: a stable order for everything that walks all bodies.</summary>
+    public long serial;
+
     /// <summary>False while suspended (object switched off): no shapes in the world and no motion.</summary>
     public bool inSimulation;
     public bool massDirty;

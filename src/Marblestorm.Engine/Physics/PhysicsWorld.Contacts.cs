@@ -39,6 +39,32 @@ public sealed partial class PhysicsWorld
     private static ulong PairKey(Collider a, Collider b) =>
         a.id < b.id ? ((ulong)(uint)a.id << 32) | (uint)b.id : ((ulong)(uint)b.id << 32) | (uint)a.id;
 
+    /// <summary>Where the pairs begun in the current step start in <see cref="pairs"/>.</summary>
+    private int firstNewPair;
+
+    /// <summary>
+    /// Jitter begins contacts in the order of its pair hash table, whose hash is seeded per process; pairs are
+    /// put in the order of their colliders' and shapes' creation instead, so callbacks replay in every process.
+    /// </summary>
+    private sealed class PairOrder : IComparer<ContactPair>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare(ContactPair? x, ContactPair? y)
+        {
+            int c = PairKey(x!.A, x.B).CompareTo(PairKey(y!.A, y.B));
+            if (c != 0) return c;
+            c = Math.Min(x.Key1, x.Key2).CompareTo(Math.Min(y.Key1, y.Key2));
+            return c != 0 ? c : Math.Max(x.Key1, x.Key2).CompareTo(Math.Max(y.Key1, y.Key2));
+        }
+    }
+
+    private void OrderNewPairs()
+    {
+        int count = pairs.Count - firstNewPair;
+        if (count > 1) pairs.Sort(firstNewPair, count, PairOrder.Instance);
+    }
+
     private void InitContacts()
     {
         overlaps = new TriggerOverlap[1024];
@@ -169,6 +195,7 @@ public sealed partial class PhysicsWorld
 
     private void CollectEvents()
     {
+        OrderNewPairs();
         eventCount = 0;
         contactCount = 0;
         CollectTriggerEvents();

@@ -106,12 +106,24 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    // Ties are broken by creation order: the tree's own order follows its insertions, which differ between processes.
     private struct HitOrder : IComparer<RaycastHit>
     {
-        public readonly int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
+        public readonly int Compare(RaycastHit x, RaycastHit y)
+        {
+            int c = x.Distance.CompareTo(y.Distance);
+            return c != 0 ? c : x.Collider.id.CompareTo(y.Collider.id);
+        }
     }
 
-    /// <summary>Colliders touching the sphere, each once, exactly (not just by bounding box).</summary>
+    private sealed class CreationOrder : IComparer<Collider>
+    {
+        public static readonly CreationOrder Instance = new();
+
+        public int Compare(Collider? x, Collider? y) => x!.id.CompareTo(y!.id);
+    }
+
+    /// <summary>Colliders touching the sphere, each once, exactly (not just by bounding box), in the order they were made.</summary>
     internal int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
     {
         results.Clear();
@@ -137,6 +149,8 @@ public sealed partial class PhysicsWorld
             results.Add(col);
         }
         candidates.Clear();
+        // Whoever walks the hits (an explosion pushing bodies, setting off bombs) does so in an order that replays.
+        results.Sort(CreationOrder.Instance);
         return results.Count;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Marblestorm.Engine.Diagnostics;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld
         {
             SyncBeforeStep(step);
             BeginTriggerStep();
+            firstNewPair = pairs.Count;
             world.Step(step, MultiThreaded);
             StepCount++;
             WriteBack();
@@ -186,6 +188,7 @@ public sealed partial class PhysicsWorld
     private void Reshape(PhysicsBody pb, Collider c, Vector3 scale, Vector3 offset, Quaternion rotation, bool authored)
     {
         bool meshKindChanged = authored && c is MeshCollider;
+        var before = c.shapes.Count == 1 ? c.shapes[0].WorldBoundingBox : default;
         if (meshKindChanged || !c.TryResize(scale, offset, rotation))
         {
             RemoveShapes(pb, c);
@@ -195,6 +198,7 @@ public sealed partial class PhysicsWorld
         else
         {
             ForgetContactPoints(pb, c);
+            if (pb.inSimulation) RefreshBroadPhase(c.shapes[0], before);
         }
         c.builtScale = scale;
         c.builtOffset = offset;
@@ -202,6 +206,19 @@ public sealed partial class PhysicsWorld
         c.builtCenter = c.Center;
         pb.massDirty = true;
         if (!pb.IsStatic) pb.Body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A shape resized in place has a new bounding box, but the broad phase still holds the enlarged box of its
+    /// last insertion until the end of the next step, and only finds new partners inside that. Whether a grown
+    /// ball meets its neighbours in this step would then hang on Jitter's random enlargement, drawn in an
+    /// order that differs between processes; reinserting the grown shape now makes it certain.
+    /// </summary>
+    private void RefreshBroadPhase(RigidBodyShape shape, in JBoundingBox before)
+    {
+        var after = shape.WorldBoundingBox;
+        if (before.Contains(in after) == JBoundingBox.ContainmentType.Contains) return;
+        world.DynamicTree.Update(shape);
     }
 
     /// <summary>

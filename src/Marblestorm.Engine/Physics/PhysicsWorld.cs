@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly EngineLoop loop;
     internal readonly World world;
     private readonly List<PhysicsBody> bodies = new();
+    private long bodiesMade;
     /// <summary>Collider of every shape in the world, by shape id, to resolve contact pairs.</summary>
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     internal readonly uint[] collisionMatrix = new uint[Layers.Count];
@@ -88,8 +89,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool AutoSimulation { get; set; } = true;
 
-    /// <summary>Spread each step over worker threads (play); off gives bit-for-bit repeatable runs (tests).</summary>
+    /// <summary>Spread each step over worker threads; with <see cref="Deterministic"/> the results do not depend on it.</summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// Solve contacts in a fixed order (Jitter's deterministic solver): a run replays bit for bit in any process,
+    /// on one thread or many. Off, the faster default solver repeats itself only in one process on one thread.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     private Vector3 gravity = new(0f, -9.81f, 0f);
 
@@ -152,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Orientation = PhysicsMath.ToJitter(r);
         pb.ResetPoses(p, r);
         pb.index = bodies.Count;
+        pb.serial = bodiesMade++;
         bodies.Add(pb);
         if (component is not null) ReserveContacts();
         return pb;

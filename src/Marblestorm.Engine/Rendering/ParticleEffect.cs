@@ -12,7 +12,8 @@ namespace Marblestorm.Engine.Rendering;
 /// </summary>
 public sealed partial class ParticleEffect : Renderer
 {
-    private static int instances;
+    // Effects without a seed of their own take the next of their loop's seeds, so a rerun of a loop draws the same.
+    private static readonly LoopLocal<int> unseeded = new();
     private Particle[] particles = [];
     private int count;
     private float cycleTime, delayLeft, emitAccumulator;
@@ -83,7 +84,7 @@ public sealed partial class ParticleEffect : Renderer
 
     protected override void Awake()
     {
-        random = new RandomSource(Seed != 0 ? Seed : 7919 * Interlocked.Increment(ref instances));
+        random = new RandomSource(Seed != 0 ? Seed : 7919 * ++unseeded.Value);
     }
 
     protected override void OnEnable()

@@ -6,16 +6,9 @@ namespace Marblestorm.Engine.Rendering;
 public static class QualitySettings
 {
     /// <summary>The quality settings of <paramref name="loop"/>, made on first use.</summary>
-    public static QualityState Of(EngineLoop loop)
-    {
-        var q = loop.GetService<QualityState>();
-        if (q is null)
-        {
-            q = new QualityState();
-            loop.SetService(q);
-        }
-        return q;
-    }
+    public static QualityState Of(EngineLoop loop) => state.Get(loop);
+
+    private static readonly LoopLocal<QualityState> state = new(static () => new QualityState());
 
     private static QualityState S => Of(EngineLoop.Current);
 

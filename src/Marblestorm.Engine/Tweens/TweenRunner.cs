@@ -1,4 +1,3 @@
-using Marblestorm.Engine.Animation;
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Diagnostics;
 
@@ -28,7 +27,7 @@ internal sealed class TweenRunner
     public static TweenRunner For(EngineLoop loop) => loop.GetOrAddService(static l =>
     {
         var r = new TweenRunner(l);
-        MotionPhase.Ensure(l);
+        l.AddSystem(FramePhase.Tweens, r.TickFrame);
         l.AddSystem(FramePhase.Physics, r.TickFixed);
         return r;
     });

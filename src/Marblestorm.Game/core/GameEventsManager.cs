@@ -3,7 +3,7 @@ namespace Marblestorm.Game;
 /// <summary>Keeps every game event of the game referenced for the whole run, and finds them by name.</summary>
 public sealed class GameEventsManager : Behaviour
 {
-    [ThreadStatic] private static LoopSlot<GameEventsManager> instance;
+    private static readonly LoopLocal<GameEventsManager?> instance = new();
 
     /// <summary>The live manager, or null.</summary>
     public static GameEventsManager? Instance => instance.Value is { IsAlive: true } live ? live : null;
@@ -19,7 +19,7 @@ public sealed class GameEventsManager : Behaviour
             SceneObject.Destroy(this);
             return;
         }
-        instance.Set(this);
+        instance.Value = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
         // Duplicate names fail here: names must be unique.
         foreach (var e in Events)

@@ -7,7 +7,7 @@ namespace Marblestorm.Game;
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
-    [ThreadStatic] private static LoopSlot<T> instance;
+    private static readonly LoopLocal<T?> instance = new();
 
     /// <summary><see cref="SingletonType.One"/> lives with its scene; <see cref="SingletonType.Infinite"/> survives scene loads.</summary>
     public SingletonType myType = SingletonType.One;
@@ -25,7 +25,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
         Log.Info($"Singleton {typeof(T).Name} initialize");
         if (Instance is null)
         {
-            instance.Set((T)this);
+            instance.Value = (T)this;
         }
         else if (!ReferenceEquals(Instance, this))
         {

@@ -6,7 +6,7 @@ namespace Marblestorm.Game;
 /// </summary>
 public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>, new()
 {
-    [ThreadStatic] private static LoopSlot<T> instance;
+    private static readonly LoopLocal<T?> instance = new();
 
     /// <summary>The live instance, created (on an object named after the type, surviving scene loads) when there is none.</summary>
 #pragma warning disable IDE1006 // the name is the one the rest of the game uses
@@ -20,7 +20,7 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
             SceneObject.DontDestroyOnLoad(holder);
             var created = holder.AddComponent<T>();
             // The start hook of the new component has made it the instance; make sure even if it was overridden badly.
-            if (instance.Value is not { IsAlive: true }) instance.Set(created);
+            if (instance.Value is not { IsAlive: true }) instance.Value = created;
             return instance.Value!;
         }
     }
@@ -34,7 +34,7 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
     {
         if (instance.Value is not { IsAlive: true })
         {
-            instance.Set((T)this);
+            instance.Value = (T)this;
             SceneObject.DontDestroyOnLoad(SceneObject);
         }
         var me = instance.Value!;
@@ -45,6 +45,6 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance.Value, this)) instance.Set(null);
+        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 }

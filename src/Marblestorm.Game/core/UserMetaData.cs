@@ -8,13 +8,13 @@ public sealed class UserMetaData
     /// <summary>Seconds between interstitials used for "iv_cooldown" until the ad policy supplies its own value.</summary>
     public const int DefaultInterstitialInterval = 25;
 
-    [ThreadStatic] private static Func<int>? interstitialInterval;
+    private static readonly LoopLocal<Func<int>> interstitialInterval = new(initial: static () => DefaultInterstitialInterval);
 
-    /// <summary>Where "iv_cooldown" comes from: the ad policy sets this to its interval in seconds (per thread, like the loop).</summary>
+    /// <summary>Where "iv_cooldown" comes from: the ad policy sets this to its interval in seconds.</summary>
     public static Func<int> InterstitialInterval
     {
-        get => interstitialInterval ?? (() => DefaultInterstitialInterval);
-        set => interstitialInterval = value;
+        get => interstitialInterval.Value;
+        set => interstitialInterval.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Builds a record from the level record of <paramref name="levelData"/> and the save store.</summary>

@@ -8,15 +8,6 @@ namespace Marblestorm.Game;
 /// </summary>
 public static class ListExtensions
 {
-    [ThreadStatic] private static Random? random;
-
-    /// <summary>The generator behind <see cref="Shuffle{T}"/>, seeded from the clock on first use (tests may replace it).</summary>
-    internal static Random Random
-    {
-        get => random ??= new Random(Environment.TickCount);
-        set => random = value;
-    }
-
     public static void ForEach<T, P1>(this List<T>? list, Action<T, P1> action, P1 p1)
     {
         if (list is null) return;
@@ -172,13 +163,16 @@ public static class ListExtensions
         return made;
     }
 
-    /// <summary>Fisher–Yates in place; a list of fewer than two items draws nothing.</summary>
+    /// <summary>
+    /// Fisher–Yates in place, drawing from the loop's seeded <see cref="GameRandom"/> so that a seed replays the
+    /// same order; a list of fewer than two items draws nothing.
+    /// </summary>
     public static void Shuffle<T>(this List<T> list)
     {
         int n = list.Count;
         while (n > 1)
         {
-            int k = Random.Next(n);
+            int k = GameRandom.Range(0, n);
             n--;
             (list[k], list[n]) = (list[n], list[k]);
         }

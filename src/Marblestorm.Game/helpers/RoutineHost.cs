@@ -5,14 +5,14 @@ namespace Marblestorm.Game;
 /// <summary>A component that runs routines for code that has no behaviour of its own.</summary>
 public sealed class RoutineHost : Behaviour
 {
-    [ThreadStatic] private static LoopSlot<RoutineHost> instance;
+    private static readonly LoopLocal<RoutineHost?> instance = new();
 
     /// <summary>The first host that started, while it lives.</summary>
     public static RoutineHost? Instance => instance.Value is { IsAlive: true } live ? live : null;
 
     protected override void Start()
     {
-        if (Instance is null) instance.Set(this);
+        if (Instance is null) instance.Value = this;
     }
 
     /// <summary>Starts the routine the factory makes, on this host.</summary>

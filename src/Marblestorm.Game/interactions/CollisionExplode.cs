@@ -29,7 +29,7 @@ public class CollisionExplode : CollisionListener, IScaleSystemCallbackReciever
     [NonSerialized] private bool waiting;
 
     // One overlap buffer for every bomb: blasts run one at a time on the main thread.
-    [ThreadStatic] private static List<Collider>? overlaps;
+    private static readonly LoopLocal<List<Collider>> overlaps = new(static () => new List<Collider>());
 
     public override bool IsMajorListener => true;
 
@@ -89,7 +89,7 @@ public class CollisionExplode : CollisionListener, IScaleSystemCallbackReciever
 
         var centre = Transform.Position;
         var own = GetComponent<Rigidbody>();
-        var hits = overlaps ??= new List<Collider>();
+        var hits = overlaps.Value;
         hits.Clear();
         Physics.OverlapSphere(centre, ExplosionRange, hits);
         for (int i = 0; i < hits.Count; i++)

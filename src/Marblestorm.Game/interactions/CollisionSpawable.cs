@@ -42,13 +42,13 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     [NonSerialized] private float coolDownEnd;
     [NonSerialized] private int coolDownFrame;
 
-    [ThreadStatic] private static LoopValue<float> lastSpawnedTime;
+    private static readonly LoopLocal<float> lastSpawnedTime = new();
 
     /// <summary>Game time of the latest clone, shot or coin pick-up, shared by every ball.</summary>
     public static float LastSpawnedTime
     {
         get => lastSpawnedTime.Value;
-        set => lastSpawnedTime.Set(value);
+        set => lastSpawnedTime.Value = value;
     }
 
     public override bool IsMajorListener => true;

@@ -12,8 +12,8 @@ public sealed class RecordingHaptics : IHapticsBackend
     private readonly (HapticEffect Effect, float Time)[] ring = new (HapticEffect, float)[Capacity];
     private int start, count;
 
-    /// <summary>A desktop counts as a capable device.</summary>
-    public int ApiLevel { get; set; } = 34;
+    /// <summary>A desktop has no mobile platform level: it reads 0, as a device whose level cannot be read does.</summary>
+    public int ApiLevel { get; set; }
 
     /// <summary>Every request since the start, including those dropped from <see cref="Recent"/>.</summary>
     public int TotalCount { get; private set; }

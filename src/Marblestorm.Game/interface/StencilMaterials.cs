@@ -3,6 +3,20 @@ namespace OrvoUI;
 /// <summary>The stencil settings of the inverted-mask pair, applied to a copy of an image's own material.</summary>
 internal static class StencilMaterials
 {
+    /// <summary>The enabled maskers of the current loop, in the order they were enabled (none outside a loop).</summary>
+    public static IReadOnlyList<UIInvertMasker> Maskers => List() ?? (IReadOnlyList<UIInvertMasker>)[];
+
+    public static void Enabled(UIInvertMasker masker) => List()?.Add(masker);
+
+    public static void Disabled(UIInvertMasker masker) => List()?.Remove(masker);
+
+    private static List<UIInvertMasker>? List() => EngineLoop.CurrentOrNull?.GetOrAddService(static _ => new MaskerList()).List;
+
+    private sealed class MaskerList
+    {
+        public readonly List<UIInvertMasker> List = new();
+    }
+
     // Compare functions and operations as the interface renderer numbers them.
     private const int Always = 8, Equal = 3, Replace = 2, Keep = 0;
 

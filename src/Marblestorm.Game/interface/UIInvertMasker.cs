@@ -9,4 +9,12 @@ public sealed class UIInvertMasker : Image
     [NonSerialized] private Material? rendering;
 
     public override Material? MaterialForRendering => rendering = StencilMaterials.Masker(material, rendering);
+
+    protected override void OnEnable() => StencilMaterials.Enabled(this);
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        StencilMaterials.Disabled(this);
+    }
 }

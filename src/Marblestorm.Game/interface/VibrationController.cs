@@ -6,7 +6,7 @@ namespace Marblestorm.Game;
 /// </summary>
 public static class VibrationController
 {
-    /// <summary>Per-loop state, so parallel loops (tests) do not share their switches and times.</summary>
+    /// <summary>The switches and times, one set per loop.</summary>
     private sealed class State
     {
         public float VibrationCooldown = 50f;
@@ -15,16 +15,9 @@ public static class VibrationController
         public IHapticsBackend Backend = new RecordingHaptics();
     }
 
-    private static readonly State detached = new();
+    private static readonly LoopLocal<State> state = new(static () => new State());
 
-    private static State S
-    {
-        get
-        {
-            var loop = EngineLoop.CurrentOrNull;
-            return loop is null ? detached : loop.GetOrAddService(static _ => new State());
-        }
-    }
+    private static State S => state.Value;
 
     /// <summary>Minimum gap between two light taps, in milliseconds.</summary>
     public static float VibrationCooldown { get => S.VibrationCooldown; set => S.VibrationCooldown = value; }

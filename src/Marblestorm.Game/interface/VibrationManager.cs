@@ -17,7 +17,13 @@ public sealed class VibrationManager : SingletonBehaviour<VibrationManager>
     /// How the manager waits for the level-reporting SDK's "ready": it is handed the callback to run then. The desktop
     /// has no such SDK, so by default the callback runs at once; the publisher layer replaces this.
     /// </summary>
-    public static Action<Action> WhenSdkReady = static ready => ready();
+    public static Action<Action> WhenSdkReady
+    {
+        get => whenSdkReady.Value;
+        set => whenSdkReady.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private static readonly LoopLocal<Action<Action>> whenSdkReady = new(initial: static ready => ready());
 
     [NonSerialized] private readonly List<GameEvent> listening = new();
     [NonSerialized] private Action<object?>? tap;

@@ -3,15 +3,14 @@ namespace Marblestorm.Game.StaticData.Ads;
 /// <summary>Class-wide ad-policy values; the flags the haptics and the end-of-level physics read.</summary>
 public static class StaticContext
 {
-    // Per thread, so parallel test loops keep their own; unset reads as the default.
-    [ThreadStatic] private static bool? powerfulDevice;
-    [ThreadStatic] private static bool? vibrateForEachClone;
+    private static readonly LoopLocal<bool> powerfulDevice = new(false);
+    private static readonly LoopLocal<bool> vibrateForEachClone = new(true);
 
     /// <summary>The device passed the frame-rate benchmark.</summary>
-    public static bool AndroidPowerfulDevice { get => powerfulDevice ?? false; set => powerfulDevice = value; }
+    public static bool AndroidPowerfulDevice { get => powerfulDevice.Value; set => powerfulDevice.Value = value; }
 
     /// <summary>Vibrate on every ball clone, not only the first of a shot.</summary>
-    public static bool AndroidVibrateForEachClone { get => vibrateForEachClone ?? true; set => vibrateForEachClone = value; }
+    public static bool AndroidVibrateForEachClone { get => vibrateForEachClone.Value; set => vibrateForEachClone.Value = value; }
 
     public static bool IsPowerfulDevice => AndroidPowerfulDevice;
 }

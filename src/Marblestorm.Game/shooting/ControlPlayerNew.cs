@@ -12,32 +12,14 @@ public class ControlPlayerNew : StateAction
     public const float CentreOffsetPixels = 100f;
     public const int ShotsWithoutLevel = 3;
 
-    [ThreadStatic] private static EngineLoop? flagsLoop;
-    [ThreadStatic] private static bool touchEnable, buttonDownFlag;
+    private static readonly LoopLocal<bool> touchEnable = new(true);
+    private static readonly LoopLocal<bool> buttonDownFlag = new();
 
     /// <summary>When false, aiming is switched off (the exit confirmation clears it while open).</summary>
-    public static bool TouchEnable
-    {
-        get { SyncFlags(); return touchEnable; }
-        set { SyncFlags(); touchEnable = value; }
-    }
+    public static bool TouchEnable { get => touchEnable.Value; set => touchEnable.Value = value; }
 
     /// <summary>An aim is in progress.</summary>
-    public static bool buttonDown
-    {
-        get { SyncFlags(); return buttonDownFlag; }
-        set { SyncFlags(); buttonDownFlag = value; }
-    }
-
-    // Class-wide flags belong to the loop of this thread; a new loop starts from the initial values.
-    private static void SyncFlags()
-    {
-        var loop = EngineLoop.CurrentOrNull;
-        if (ReferenceEquals(flagsLoop, loop)) return;
-        flagsLoop = loop;
-        touchEnable = true;
-        buttonDownFlag = false;
-    }
+    public static bool buttonDown { get => buttonDownFlag.Value; set => buttonDownFlag.Value = value; }
 
     public SceneObjectVariable Cannon = new();
     public LevelData? Level;

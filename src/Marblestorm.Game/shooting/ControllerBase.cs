@@ -3,7 +3,7 @@ namespace Marblestorm.Game;
 /// <summary>A controller object that exists once and survives scene loads.</summary>
 public class ControllerBase : Behaviour
 {
-    [ThreadStatic] private static LoopSlot<ControllerBase> slot;
+    private static readonly LoopLocal<ControllerBase?> slot = new();
 
     public static ControllerBase? instance => slot.Value is { IsAlive: true } c ? c : null;
 
@@ -11,7 +11,7 @@ public class ControllerBase : Behaviour
     {
         if (instance is null)
         {
-            slot.Set(this);
+            slot.Value = this;
             SceneObject.DontDestroyOnLoad(SceneObject);
         }
         else if (!ReferenceEquals(instance, this))

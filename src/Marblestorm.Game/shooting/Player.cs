@@ -5,7 +5,7 @@ namespace Marblestorm.Game;
 /// <summary>The older single-ball launcher: the ball is held while the player aims, then flung.</summary>
 public class Player : Behaviour
 {
-    [ThreadStatic] private static LoopSlot<Player> instance;
+    private static readonly LoopLocal<Player?> instance = new();
 
     /// <summary>The launcher of the current loop, if any.</summary>
     public static Player? Instance => instance.Value is { IsAlive: true } p ? p : null;
@@ -24,7 +24,7 @@ public class Player : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is null) instance.Set(this);
+        if (Instance is null) instance.Value = this;
     }
 
     protected override void Start()

@@ -144,10 +144,13 @@ public sealed class Marker : Behaviour, IFixturePoolable
     protected override void Awake() => awakeSawPartner = partner is null ? 0 : 1;
 }
 
-/// <summary>Counts wake-ups on this thread, so a test can prove a failed load woke nothing.</summary>
+/// <summary>Counts wake-ups in the test's loop, so a test can prove a failed load woke nothing.</summary>
 public sealed class WakeProbe : Behaviour
 {
-    [ThreadStatic] public static int Awakes;
+    private static readonly LoopLocal<int> awakes = new();
+
+    public static int Awakes { get => awakes.Value; set => awakes.Value = value; }
+
     public int level;
     public AnimationCurve? curve;
     public AnimationCurve? curveByFields;

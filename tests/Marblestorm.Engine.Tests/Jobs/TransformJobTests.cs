@@ -35,4 +35,71 @@ public class TransformJobTests
             for (int i = 0; i < count; i++) heights[i] += 1;
         }
     }
+
+    private struct Grow : ITransformJob
+    {
+        public readonly void Execute(int index, Transform transform) => transform.LocalScale += Vector3.One;
+    }
+
+    [Fact]
+    public void A_transform_listed_more_than_once_gets_every_update()
+    {
+        using var t = new TestLoop();
+        var objects = Enumerable.Range(0, 8).Select(i => new SceneObject($"o{i}").Transform).ToArray();
+        // Each object at every eighth index, as a system fed the same ball again and again would hold it.
+        var transforms = Enumerable.Range(0, 4000).Select(i => objects[i % objects.Length]).ToArray();
+        for (int round = 1; round <= 5; round++)
+        {
+            TransformJob.Schedule(new Grow(), transforms, transforms.Length).Complete();
+            Assert.All(objects, o => Assert.Equal(new Vector3(1 + 500 * round), o.LocalScale));
+        }
+    }
+
+    /// <summary>Schedules a job over its transforms in LateUpdate and leaves it running, as the game's scale systems do.</summary>
+    private sealed class LateScheduler : Behaviour
+    {
+        public Transform[] Transforms = [];
+        public JobHandle Handle;
+        public float[] Heights = [];
+
+        protected override void LateUpdate()
+        {
+            Handle.Complete();
+            for (int i = 0; i < Heights.Length; i++) Heights[i] += 1f;
+            Handle = TransformJob.Schedule(new Lift { Heights = Heights }, Transforms, Transforms.Length);
+        }
+    }
+
+    /// <summary>Notes, in each fixed step, whether every transform already holds the height of the last job.</summary>
+    private sealed class FixedReader : Behaviour
+    {
+        public LateScheduler Scheduler = null!;
+        public readonly List<bool> Finished = new();
+
+        protected override void FixedUpdate()
+        {
+            var t = Scheduler.Transforms;
+            if (Scheduler.Heights[0] == 0f) return;
+            bool all = true;
+            for (int i = 0; i < t.Length; i++) all &= t[i].LocalPosition.Y == Scheduler.Heights[i];
+            Finished.Add(all);
+        }
+    }
+
+    [Fact]
+    public void A_job_left_running_at_the_end_of_a_frame_is_done_before_the_next_frame_starts()
+    {
+        using var t = new TestLoop();
+        const int count = 20_000;
+        var host = new SceneObject("Systems");
+        var scheduler = host.AddComponent<LateScheduler>();
+        scheduler.Transforms = Enumerable.Range(0, count).Select(i => new SceneObject($"o{i}").Transform).ToArray();
+        scheduler.Heights = new float[count];
+        var reader = host.AddComponent<FixedReader>();
+        reader.Scheduler = scheduler;
+        for (int i = 0; i < 10; i++) t.Frame(TimeState.DefaultFixedDeltaTime);
+        scheduler.Handle.Complete();
+        Assert.Equal(9, reader.Finished.Count);
+        Assert.All(reader.Finished, Assert.True);
+    }
 }

@@ -31,6 +31,44 @@ public class CallbackTests
     }
 
     [Fact]
+    public void Contacts_that_begin_in_one_step_are_delivered_in_the_order_their_colliders_were_made()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground().SceneObject.AddComponent<CallbackRecorder>();
+        // Made in an order unrelated to where they lie, all landing in the same step.
+        var made = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            int slot = (i * 17) % 40;
+            made.Add($"Ball{i}");
+            var ball = s.Ball(new Vector3(-10f + slot * 0.5f, 0.23f, (slot % 3) * 0.6f), 0.2f, $"Ball{i}");
+            ball.UseGravity = false;
+            ball.Velocity = new Vector3(0, -2f, 0);
+        }
+        s.Steps(3);
+        var enters = ground.Lines.Where(l => l.StartsWith("CollisionEnter")).Select(l => l["CollisionEnter ".Length..]).ToList();
+        Assert.Equal(made, enters);
+    }
+
+    [Fact]
+    public void A_static_trigger_grown_over_a_ball_reports_it_in_the_next_step()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Trigger(Vector3.Zero, 0.5f);
+        var log = zone.SceneObject.AddComponent<CallbackRecorder>();
+        var ball = s.Ball(new Vector3(3, 0, 0), 0.5f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(0, 0, 0.01f);
+        s.Steps(3);
+        Assert.Empty(log.Lines);
+        // Radius 0.5 × 6 = 3 reaches the ball's centre: the grown shape must meet it at once, not when the ball
+        // next happens to move through the broad phase.
+        zone.Transform.LocalScale = new Vector3(6f);
+        s.Steps(1);
+        Assert.Equal(["TriggerEnter Ball"], log.Lines);
+    }
+
+    [Fact]
     public void Landing_on_the_ground_reports_enter_with_upward_normal_impulse_and_impact_speed()
     {
         using var s = new PhysicsScene();

@@ -109,6 +109,25 @@ public class QueryTests
     }
 
     [Fact]
+    public void OverlapSphere_lists_the_colliders_in_the_order_they_were_made()
+    {
+        using var s = new PhysicsScene();
+        var made = new List<Collider>();
+        for (int i = 0; i < 30; i++)
+        {
+            // Scattered over the sphere so that the tree's order has nothing to do with the creation order.
+            int slot = (i * 7) % 30;
+            var o = new SceneObject($"Box{i}");
+            o.Transform.Position = new Vector3(MathF.Cos(slot * 0.7f) * 2f, (slot % 5) * 0.3f, MathF.Sin(slot * 0.7f) * 2f);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.3f);
+            made.Add(box);
+        }
+        s.Steps(1);
+        Assert.Equal(made, Physics.OverlapSphere(Vector3.Zero, 4f));
+    }
+
+    [Fact]
     public void Queries_see_moved_objects_after_SyncTransforms_without_a_step()
     {
         using var s = new PhysicsScene();

@@ -24,6 +24,29 @@ public class WorldTests
         Assert.Equal(RunPile(3), RunPile(3));
     }
 
+    /// <summary>A crowd falling into a heap; answers the hash of every body's pose.</summary>
+    private static ulong HashOfHeap(int seed, bool multiThreaded)
+    {
+        using var s = new PhysicsScene();
+        Physics.MultiThreaded = multiThreaded;
+        Physics.Deterministic = true;
+        s.Ground();
+        var random = new Random(seed);
+        for (int i = 0; i < 400; i++)
+            s.Ball(new Vector3((float)random.NextDouble() * 8 - 4, 0.5f + i * 0.05f, (float)random.NextDouble() * 8 - 4), 0.25f);
+        s.Seconds(2f);
+        return Physics.CurrentWorld.StateHash();
+    }
+
+    [Fact]
+    public void The_deterministic_solver_gives_the_same_poses_on_one_thread_and_on_many()
+    {
+        ulong single = HashOfHeap(5, multiThreaded: false);
+        Assert.Equal(single, HashOfHeap(5, multiThreaded: true));
+        Assert.Equal(single, HashOfHeap(5, multiThreaded: true));
+        Assert.NotEqual(single, HashOfHeap(6, multiThreaded: false));
+    }
+
     [Fact]
     public void With_automatic_simulation_off_nothing_moves_until_Simulate_is_called()
     {

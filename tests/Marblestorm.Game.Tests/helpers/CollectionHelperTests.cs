@@ -5,12 +5,6 @@ namespace Marblestorm.Game.Tests.Helpers;
 /// <summary>Helpers over lists, arrays and maps.</summary>
 public class CollectionHelperTests
 {
-    private sealed class CountingRandom : Random
-    {
-        public int Draws;
-        public override int Next(int maxValue) { Draws++; return base.Next(maxValue); }
-    }
-
     [Fact]
     public void FindIndex_counts_the_elements_when_nothing_matches_and_IndexOf_answers_minus_one()
     {
@@ -22,26 +16,32 @@ public class CollectionHelperTests
     }
 
     [Fact]
-    public void Shuffle_of_one_element_draws_nothing_and_longer_lists_keep_their_items()
+    public void Shuffle_follows_the_seed_keeps_the_items_and_draws_nothing_for_one_element()
     {
-        var counting = new CountingRandom();
-        ListExtensions.Random = counting;
-        try
+        List<int> ShuffledWith(int seed, out float next)
         {
+            using var t = new GameTestLoop(seed);
             var one = new List<string> { "a" };
             one.Shuffle();
             Assert.Equal(["a"], one);
-            Assert.Equal(0, counting.Draws);
-
             var many = Enumerable.Range(0, 10).ToList();
             many.Shuffle();
-            Assert.Equal(9, counting.Draws);
-            Assert.Equal(Enumerable.Range(0, 10), many.Order());
+            next = GameRandom.Value;
+            return many;
         }
-        finally
+
+        var first = ShuffledWith(5, out float after);
+        Assert.Equal(Enumerable.Range(0, 10), first.Order());
+        Assert.NotEqual(Enumerable.Range(0, 10), first);
+        // The same seed replays the same order, and the one-element list took nothing from the sequence.
+        Assert.Equal(first, ShuffledWith(5, out float againAfter));
+        Assert.Equal(after, againAfter);
+        using (var t = new GameTestLoop(5))
         {
-            ListExtensions.Random = new Random();
+            for (int n = 10; n > 1; n--) GameRandom.Range(0, n);
+            Assert.Equal(after, GameRandom.Value);
         }
+        Assert.NotEqual(first, ShuffledWith(6, out _));
     }
 
     [Fact]

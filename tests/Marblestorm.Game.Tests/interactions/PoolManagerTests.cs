@@ -138,14 +138,14 @@ public sealed class PoolManagerTests
 
         var ball = pm.GetObject("Clone")!;
         var visual = ball.SceneObject.GetComponent<DynamicVisual>()!;
-        Assert.True(visual.SetByPool);
-        Assert.Equal(ball.SceneObject.Transform, visual.Renderer!.Transform.Parent);
-        Assert.StartsWith("RedVisual", visual.Renderer.Name);
+        Assert.True(visual.isInstance);
+        Assert.Equal(ball.SceneObject.Transform, visual.renderer!.Transform.Parent);
+        Assert.StartsWith("RedVisual", visual.renderer.Name);
 
         // A later skin re-dresses only what is in the pool.
         var blue = new SceneObject("BlueVisual");
         pm.RefreshVisuals(new ColorCodeBallDictionary { [2] = blue });
-        Assert.StartsWith("RedVisual", visual.Renderer.Name);
-        Assert.StartsWith("BlueVisual", pm.GetObject("Clone")!.SceneObject.GetComponent<DynamicVisual>()!.Renderer!.Name);
+        Assert.StartsWith("RedVisual", visual.renderer.Name);
+        Assert.StartsWith("BlueVisual", pm.GetObject("Clone")!.SceneObject.GetComponent<DynamicVisual>()!.renderer!.Name);
     }
 }

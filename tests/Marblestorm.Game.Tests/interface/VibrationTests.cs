@@ -76,11 +76,14 @@ public class VibrationTests
     [InlineData(true, 28, false)]
     [InlineData(true, 29, true)]
     [InlineData(false, 34, false)]
-    public void Every_clone_vibrates_only_on_capable_devices_with_the_flag_on(bool eachClone, int apiLevel, bool followsSpawns)
+    // The desktop recorder reports no platform level of its own.
+    [InlineData(true, null, false)]
+    public void Every_clone_vibrates_only_on_capable_devices_with_the_flag_on(bool eachClone, int? setLevel, bool followsSpawns)
     {
         using var t = new GameTestLoop();
         var haptics = Recorder();
-        haptics.ApiLevel = apiLevel;
+        if (setLevel is { } level) haptics.ApiLevel = level;
+        int apiLevel = setLevel ?? 0;
         bool before = StaticContext.AndroidVibrateForEachClone;
         StaticContext.AndroidVibrateForEachClone = eachClone;
         try

@@ -25,11 +25,10 @@ public sealed class ProvingTests
         for (int shot = 0; shot < 12 && road.State is "Menu" or "Playing"; shot++) road.Shoot(new Vector2(aims[shot % 3], 1));
         Assert.True(road.Object("UI/Canvas/Game/TopBar/Shots/Infinite").ActiveSelf);
         Assert.False(road.Object("UI/Canvas/Game/TopBar/Shots/Count").ActiveSelf);
-        road.Until("Won", 20);
+        road.Until("SuccessScreen", 25);
         Assert.True(Assert.Single(SceneObject.FindObjectsOfType<EC_EventCount>()).current >= 25);
         Assert.Contains("Level Succeed", road.T.Log.Messages());
         Assert.DoesNotContain("Level Failed", road.T.Log.Messages());
-        road.Until("SuccessScreen", 3);
         Assert.False(road.T.Log.HasErrors, string.Join("\n", road.T.Log.Errors));
     }
 
@@ -39,10 +38,9 @@ public sealed class ProvingTests
         using var road = new GameRoad(Shipped());
         road.Until("Menu");
         for (int i = 0; i < 3; i++) road.Shoot(new Vector2(0.55f, 1));
-        road.Until("Lost", 20);
+        road.Until("FailScreen", 25);
         Assert.Contains("Level Failed", road.T.Log.Messages());
         Assert.DoesNotContain("Level Succeed", road.T.Log.Messages());
-        road.Until("FailScreen", 3);
         Assert.False(road.T.Log.HasErrors, string.Join("\n", road.T.Log.Errors));
     }
 

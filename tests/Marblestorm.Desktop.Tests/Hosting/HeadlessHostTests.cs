@@ -1,0 +1,108 @@
+using System.Text.RegularExpressions;
+using Marblestorm.Desktop.Hosting;
+
+namespace Marblestorm.Desktop.Tests.Hosting;
+
+/// <summary>
+/// A seeded headless run of a shipped level, played by the automatic player through the menu (or of a scene with a
+/// loop of its own), replays bit for bit: twice in this process and in two child processes of the built game, the
+/// --stats line (with its hash of every body's pose) is the same.
+/// </summary>
+public sealed partial class HeadlessHostTests
+{
+    // The splash and the menu, then nine seconds of play: with each of these seeds the pools are empty and
+    // hundreds of balls roll about by then, or the first level is over.
+    private const int Frames = 520;
+
+    /// <summary>Where a run starts: a level number (1 Proving, 2 ProvingCoins, 3 Workshop) or a scene opened on its own.</summary>
+    public static TheoryData<string, int> Runs => new()
+    {
+        { "1", 1 }, { "1", 2 }, { "1", 3 },
+        { "2", 1 }, { "2", 2 },
+        { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
+        { "3", 3 }, { "3", 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public async Task A_seeded_run_replays_exactly_in_this_process_and_in_others(string start, int seed)
+    {
+        var children = new[] { RunChild(start, seed), RunChild(start, seed) };
+        var here = new[] { RunHere(start, seed), RunHere(start, seed) };
+        var there = await Task.WhenAll(children);
+
+        var stats = Parse(here[0]);
+        Assert.Equal(Frames, stats["frames"]);
+        // Something to replay: hundreds of balls in play, or a level already played to its end and the next one begun.
+        Assert.True(stats["balls_active"] >= 200 || stats["levels_won"] + stats["levels_lost"] > 0, $"only {stats["balls_active"]} balls in play: {here[0]}");
+        Assert.Equal(here[0], here[1]);
+        Assert.Equal(here[0], there[0]);
+        Assert.Equal(here[0], there[1]);
+    }
+
+    [Fact]
+    public void The_state_hash_tells_two_seeds_apart()
+    {
+        var one = RunHere("1", 1);
+        var two = RunHere("1", 2);
+        Assert.NotEqual(StateHash().Match(one).Value, StateHash().Match(two).Value);
+    }
+
+    private static GameOptions Options(string start, int seed, string dataDir) => new()
+    {
+        Headless = true,
+        StartLevel = int.TryParse(start, out int level) ? level : null,
+        StartScene = int.TryParse(start, out _) ? null : start,
+        Seed = seed,
+        Autoplay = true,
+        Frames = Frames,
+        Stats = true,
+        DataDir = dataDir,
+        ContentDir = Path.Combine(BuiltGame.RepoRoot(), "content"),
+    };
+
+    /// <summary>The run as the command line would make it, inside this process; answers its --stats line.</summary>
+    private static string RunHere(string start, int seed)
+    {
+        var data = Directory.CreateTempSubdirectory("marblestorm-replay-");
+        Log.ConsoleEnabled = false;
+        using var log = Log.Capture();
+        try
+        {
+            string line;
+            using (var host = new HeadlessHost(Options(start, seed, data.FullName))) line = host.Play();
+            Assert.False(log.HasErrors, string.Join("\n", log.Errors));
+            return line;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static async Task<string> RunChild(string start, int seed)
+    {
+        var data = Directory.CreateTempSubdirectory("marblestorm-replay-");
+        try
+        {
+            var o = Options(start, seed, data.FullName);
+            var output = await BuiltGame.RunHeadless(TimeSpan.FromMinutes(3), int.TryParse(start, out _) ? "--level" : "--scene", start, "--autoplay", "--seed", $"{seed}",
+                "--frames", $"{Frames}", "--stats", "--data-dir", data.FullName, "--content", o.ContentDir!);
+            return output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("stats ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static Dictionary<string, long> Parse(string statsLine) =>
+        StatsField().Matches(statsLine).Where(m => m.Groups[1].Value != "state_hash")
+            .ToDictionary(m => m.Groups[1].Value, m => long.Parse(m.Groups[2].Value));
+
+    [GeneratedRegex(@"(\w+)=([0-9a-f]+)")]
+    private static partial Regex StatsField();
+
+    [GeneratedRegex(@"state_hash=[0-9a-f]{16}")]
+    private static partial Regex StateHash();
+}
