@@ -23,7 +23,7 @@ public sealed class GameStats
         return stats;
     }
 
-    public static string Line(EngineLoop loop, int frames)
+    public static string Line(EngineLoop loop, int frames, Hosting.FrameTimes times)
     {
         int shots = loop.GetService<ContentDatabase>()?.FindAsset("ShotCount") is IntData shotCount ? shotCount.Data : 0;
         // The host's loop is the one current on this thread.
@@ -31,6 +31,6 @@ public sealed class GameStats
         int clones = PoolManager.Instance?.TakenCount ?? 0;
         var levels = loop.GetService<GameStats>();
         ulong hash = loop.GetService<PhysicsWorld>() is { IsDisposed: false } world ? world.StateHash() : 0;
-        return $"stats frames={frames} shots={shots} balls_active={active} clones={clones} levels_won={levels?.LevelsWon ?? 0} levels_lost={levels?.LevelsLost ?? 0} state_hash={hash:x16}";
+        return $"stats frames={frames} shots={shots} balls_active={active} clones={clones} levels_won={levels?.LevelsWon ?? 0} levels_lost={levels?.LevelsLost ?? 0} state_hash={hash:x16} {times.StatsFields()}";
     }
 }

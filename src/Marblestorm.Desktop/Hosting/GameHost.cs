@@ -12,7 +12,16 @@ public abstract class GameHost : IDisposable
     {
         Options = options;
         Loop = new EngineLoop(options.Seed);
+        Loop.TimeState.MaximumFixedStepsPerFrame = MaxFixedStepsPerFrame;
     }
+
+    /// <summary>
+    /// The game's catch-up policy: a rendered frame runs at most this many fixed steps (60 ms of game time at
+    /// the default step). A frame slower than that slows the game down for a moment rather than making the
+    /// next frame simulate more and fall further behind. The headless host runs one step a frame, so a
+    /// seeded headless run never meets the cap and replays exactly.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 3;
 
     public GameOptions Options { get; }
 
@@ -44,12 +53,18 @@ public abstract class GameHost : IDisposable
         }
     }
 
+    /// <summary>How long the frames took, for --stats, the debug overlay and the benchmark (also a loop service).</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>Called after every frame with the host's loop current (the benchmark watches frames through it).</summary>
+    public Action? FrameEnded { get; set; }
+
     /// <summary>Boots the game, runs it until it quits and answers the line that --stats prints.</summary>
     internal string Play()
     {
         Boot();
         RunLoop();
-        return Autoplay.GameStats.Line(Loop, FramesRun);
+        return Autoplay.GameStats.Line(Loop, FramesRun, FrameTimes);
     }
 
     /// <summary>Loads the game into the loop before the first frame.</summary>
@@ -68,25 +83,39 @@ public abstract class GameHost : IDisposable
         StateMachine.LogTransitions = Options.Debug;
         ContentStartup.Boot(Loop, Options);
         Autoplay.GameStats.Attach(Loop);
+        Kest.PublisherSdk.InstallDesktop(Options.DataDir);
         if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }
 
+    /// <summary>Runs frames until the window closes or the frames asked for are done.</summary>
     private void RunLoop()
     {
+        Loop.SetService(FrameTimes);
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!ShouldQuit())
+        while (!ShouldQuit() && !Loop.QuitRequested)
         {
             FramesRun++;
             IsLastFrame = Options.Frames > 0 && FramesRun >= Options.Frames;
             double now = clock.Elapsed.TotalSeconds;
             float delta = NextDelta((float)(now - last));
             last = now;
+            WaitMilliseconds = 0;
+            long start = Stopwatch.GetTimestamp();
             Loop.Step(delta);
+            double work = Stopwatch.GetElapsedTime(start).TotalMilliseconds - WaitMilliseconds;
+            FrameTimes.Add(work, FramesRun == 1 ? work : (now - previousFrameAt) * 1000.0, Game.CollisionSpawable.ActiveCount);
+            previousFrameAt = now;
+            FrameEnded?.Invoke();
             if (IsLastFrame) break;
         }
         OnQuit();
     }
+
+    private double previousFrameAt;
+
+    /// <summary>Time inside the frame spent waiting for the display (vsync, the frame cap), not counted as work.</summary>
+    protected double WaitMilliseconds { get; set; }
 
     /// <summary>How this host runs the physics.</summary>
     protected abstract PhysicsMode PhysicsMode { get; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Marblestorm.Desktop.Hosting;
@@ -54,7 +55,9 @@ public sealed class WindowHost : GameHost
         for (int i = 0; i < layers.Count; i++) layers[i].Draw();
         if (layers.Count == 0) Raylib.DrawFPS(10, 10);
         if (IsLastFrame && Options.ScreenshotPath is { } path) SaveScreenshot(path);
+        long waitStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        WaitMilliseconds += Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
     }
 
     private static void SaveScreenshot(string path)

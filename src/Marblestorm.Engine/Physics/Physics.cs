@@ -43,6 +43,13 @@ public static class Physics
         set => World.MultiThreaded = value;
     }
 
+    /// <summary>Dynamic bodies below this height are taken out of play (see <see cref="PhysicsWorld.FellOut"/>).</summary>
+    public static float KillHeight
+    {
+        get => World.KillHeight;
+        set => World.KillHeight = value;
+    }
+
     /// <summary>The reproducible solver: the same run replays in every process and thread mode (headless runs use it).</summary>
     public static bool Deterministic
     {

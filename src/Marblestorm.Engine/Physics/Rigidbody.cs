@@ -263,7 +263,9 @@ public sealed partial class Rigidbody : Component
         if (appliedDetection != CollisionDetection)
         {
             appliedDetection = CollisionDetection;
-            jb.EnableCcd = CollisionDetection != CollisionDetectionMode.Discrete;
+            // Speculative bodies are swept by the layer itself, only in the steps they move fast (PhysicsWorld.SweepIfFast).
+            pb.sweepWhenFast = CollisionDetection == CollisionDetectionMode.ContinuousSpeculative;
+            jb.EnableCcd = CollisionDetection is CollisionDetectionMode.Continuous or CollisionDetectionMode.ContinuousDynamic;
         }
         if (appliedConstraints != Constraints)
         {

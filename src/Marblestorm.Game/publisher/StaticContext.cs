@@ -13,4 +13,7 @@ public static class StaticContext
     public static bool AndroidVibrateForEachClone { get => vibrateForEachClone.Value; set => vibrateForEachClone.Value = value; }
 
     public static bool IsPowerfulDevice => AndroidPowerfulDevice;
+
+    /// <summary>Rewarded videos count as available for the buttons that depend on them.</summary>
+    public static bool IsRVAvailable => true;
 }

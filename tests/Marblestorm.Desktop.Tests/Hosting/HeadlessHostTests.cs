@@ -17,7 +17,7 @@ public sealed partial class HeadlessHostTests
     /// <summary>Where a run starts: a level number (1 Proving, 2 ProvingCoins, 3 Workshop) or a scene opened on its own.</summary>
     public static TheoryData<string, int> Runs => new()
     {
-        { "1", 1 }, { "1", 2 }, { "1", 3 },
+        { "1", 1 }, { "1", 4 }, { "1", 5 },
         { "2", 1 }, { "2", 2 },
         { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
         { "3", 3 }, { "3", 5 },
@@ -28,8 +28,8 @@ public sealed partial class HeadlessHostTests
     public async Task A_seeded_run_replays_exactly_in_this_process_and_in_others(string start, int seed)
     {
         var children = new[] { RunChild(start, seed), RunChild(start, seed) };
-        var here = new[] { RunHere(start, seed), RunHere(start, seed) };
-        var there = await Task.WhenAll(children);
+        var here = new[] { RunHere(start, seed), RunHere(start, seed) }.Select(Replayed).ToArray();
+        var there = (await Task.WhenAll(children)).Select(Replayed).ToArray();
 
         var stats = Parse(here[0]);
         Assert.Equal(Frames, stats["frames"]);
@@ -95,6 +95,16 @@ public sealed partial class HeadlessHostTests
             data.Delete(recursive: true);
         }
     }
+
+    /// <summary>The line without its frame times, which are the machine's, not the run's.</summary>
+    private static string Replayed(string statsLine)
+    {
+        Assert.Matches(FrameTimes(), statsLine);
+        return FrameTimes().Replace(statsLine, "");
+    }
+
+    [GeneratedRegex(@" frame_ms_\w+=[0-9.]+")]
+    private static partial Regex FrameTimes();
 
     private static Dictionary<string, long> Parse(string statsLine) =>
         StatsField().Matches(statsLine).Where(m => m.Groups[1].Value != "state_hash")

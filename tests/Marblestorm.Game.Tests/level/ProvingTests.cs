@@ -7,6 +7,10 @@ public sealed class ProvingTests
 {
     private static string Shipped() => ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found above the test folder");
 
+    // What analytics and the level-reporting service were told, in order.
+    private static List<string> Reports() =>
+        Kest.PublisherSdk.AnalyticsLog.Recent.Select(r => $"{r.Sdk} {r.Kind} {r.Level ?? r.LevelNumber?.ToString()}").ToList();
+
     [Fact]
     public void Three_shots_past_the_middle_gate_fill_the_basket_and_win()
     {
@@ -14,6 +18,7 @@ public sealed class ProvingTests
         // how fast the chaotic pile of clones reaches the basket before the idle rule.
         using var road = new GameRoad(Shipped(), beforeStart: r =>
         {
+            Kest.PublisherSdk.InstallDesktop(null);
             r.Frames(1);
             r.Main.Variables.Set("InfiniteBalls", true);
         });
@@ -29,18 +34,20 @@ public sealed class ProvingTests
         Assert.True(Assert.Single(SceneObject.FindObjectsOfType<EC_EventCount>()).current >= 25);
         Assert.Contains("Level Succeed", road.T.Log.Messages());
         Assert.DoesNotContain("Level Failed", road.T.Log.Messages());
+        Assert.Equal(["publisher level_start 1", "levels level_started 1", "publisher level_finish 1", "levels level_completed 1"], Reports());
         Assert.False(road.T.Log.HasErrors, string.Join("\n", road.T.Log.Errors));
     }
 
     [Fact]
     public void Three_shots_into_the_hazards_lose_once_the_balls_are_spent()
     {
-        using var road = new GameRoad(Shipped());
+        using var road = new GameRoad(Shipped(), beforeStart: _ => Kest.PublisherSdk.InstallDesktop(null));
         road.Until("Menu");
         for (int i = 0; i < 3; i++) road.Shoot(new Vector2(0.55f, 1));
         road.Until("FailScreen", 25);
         Assert.Contains("Level Failed", road.T.Log.Messages());
         Assert.DoesNotContain("Level Succeed", road.T.Log.Messages());
+        Assert.Equal(["publisher level_start 1", "levels level_started 1", "publisher level_fail 1", "levels level_failed 1"], Reports());
         Assert.False(road.T.Log.HasErrors, string.Join("\n", road.T.Log.Errors));
     }
 

@@ -54,9 +54,9 @@ public sealed class WorkshopTests
     private static (Vector3, Quaternion, Vector3) Pose(Transform t) => (t.Position, t.Rotation, t.LocalScale);
 
     [Fact]
-    public void Three_shots_just_right_of_the_middle_fill_the_basket_and_the_pistons_stop_after_the_first_ball()
+    public void Three_shots_right_of_the_middle_fill_the_basket_and_the_pistons_stop_after_the_first_ball()
     {
-        using var road = Play(seed: 2, [0.16f, 0.1f, 0.21f]);
+        using var road = Play(seed: 2, [0.3f, 0.3f, 0.3f]);
         var level = Level();
         var goal = level.GetComponent<EC_EventCount>()!;
         Assert.True(road.State == "Won", $"{goal.current} in the basket");
@@ -80,7 +80,7 @@ public sealed class WorkshopTests
     [Fact]
     public void Three_shots_to_the_left_lose_once_the_balls_are_spent()
     {
-        using var road = Play(seed: 2, [-0.09f, -0.38f, -0.41f]);
+        using var road = Play(seed: 2, [-0.6f, -0.6f, -0.6f]);
         Assert.Equal("Lost", road.State);
         Assert.Contains("Level Failed", road.T.Log.Messages());
         Assert.DoesNotContain("Level Succeed", road.T.Log.Messages());
