@@ -19,6 +19,7 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["storage"] = StorageBench.Run,
     ["clones"] = ClonesBench.Run,
     ["game"] = GameBench.Run,
+    ["startup"] = StartupBench.Run,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

@@ -4,25 +4,29 @@ using Marblestorm.Desktop.Hosting;
 
 ContentStartup.RegisterContentTypes();
 
-var frames = new Option<int>("--frames") { Description = "Quit after N frames." };
-var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH." };
-var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, preferences and the log (default: the per-user data folder)." };
-var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers." };
+// Each option once; --content serves the game and check-content alike.
+var frames = new Option<int>("--frames") { HelpName = "N", Description = "Quit after N frames (0: run until the window closes)." };
+var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save the last of the --frames N frames as a PNG at PATH." };
+var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Folder for saves, preferences and the log (default: $XDG_DATA_HOME/marblestorm or ~/.local/share/marblestorm)." };
+var seed = new Option<int>("--seed") { HelpName = "N", Description = "Seed for the game's random numbers." };
 var headless = new Option<bool>("--headless") { Description = "Run without a window, drawing or sound; a run replays exactly from its seed." };
 var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
-var content = new Option<string?>("--content") { Description = "Content folder to play (default: the shipped content/)." };
+var content = new Option<string?>("--content") { HelpName = "DIR", Description = "Content folder to play or check (default: the shipped content/).", Recursive = true };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let an automatic player aim and shoot (deterministic with --seed when headless)." };
 var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones, levels won and lost, and a hash of every body's pose." };
-var scene = new Option<string?>("--scene") { Description = "Open the scene NAME of the build list on its own (the menu and the level loop stay out)." };
-var level = new Option<int?>("--level") { Description = "Play from level N (saved as the level reached, as the development tools do)." };
-var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT in pixels (default 540x960; 1920x1080 for landscape)." };
-var checkContent = new Option<string?>("--content") { Description = "Content folder to check (default: the shipped content/)." };
-var check = new Command("check-content", "Load every content file and list every error; exits 1 when there is any.") { checkContent };
-check.SetAction(parse => ContentStartup.Check(parse.GetValue(checkContent), Console.Out, Console.Error));
-
-var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds.")
+var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Open the scene NAME of the build list on its own (the menu and the level loop stay out)." };
+var level = new Option<int?>("--level") { HelpName = "N", Description = "Play from level N (saved as the level reached, as the development tools do)." };
+var window = new Option<string?>("--window", "--size")
 {
-    frames, screenshot, dataDir, seed, headless, debug, content, scene, level, size, autoplay, stats, check,
+    HelpName = "WxH",
+    Description = $"Open a window of W x H pixels, {GameOptions.MinSize} to {GameOptions.MaxSize} each (default: as it was last time, else 540x960; 1920x1080 for landscape).",
+};
+var check = new Command("check-content", "Load every content file and list every error with its file and line.");
+check.SetAction(parse => ContentStartup.Check(parse.GetValue(content), Console.Out, Console.Error));
+
+var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds. Exit codes: 0 done, 1 failed, 2 wrong usage, 3 data folder unusable, 4 data folder in use.")
+{
+    frames, screenshot, dataDir, seed, headless, debug, content, scene, level, window, autoplay, stats, check,
 };
 
 root.SetAction(parse =>
@@ -40,33 +44,47 @@ root.SetAction(parse =>
         Autoplay = parse.GetValue(autoplay),
         Stats = parse.GetValue(stats),
     };
-    if (parse.GetValue(dataDir) is { Length: > 0 } dir) options.DataDir = Path.GetFullPath(dir);
-    if (parse.GetValue(size) is { } asked)
+    if (parse.GetValue(dataDir) is { } dir)
+    {
+        try { options.DataDir = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"--data-dir {dir}: not a usable path ({e.Message})");
+            return ExitCodes.Usage;
+        }
+    }
+    if (parse.GetValue(window) is { } asked)
     {
         if (!GameOptions.TryParseSize(asked, out int w, out int h))
         {
-            Console.Error.WriteLine($"--size {asked}: expected WIDTHxHEIGHT, each {GameOptions.MinSize} to {GameOptions.MaxSize} pixels (e.g. 1920x1080)");
-            return 2;
+            Console.Error.WriteLine($"--window {asked}: expected WxH, each {GameOptions.MinSize} to {GameOptions.MaxSize} pixels (e.g. 1920x1080)");
+            return ExitCodes.Usage;
         }
-        options.Width = w;
-        options.Height = h;
+        (options.Width, options.Height, options.SizeAsked) = (w, h, true);
     }
     if (options.Frames < 0)
     {
-        Console.Error.WriteLine("--frames must be 0 or more");
-        return 2;
+        Console.Error.WriteLine("--frames N: N must be 0 or more");
+        return ExitCodes.Usage;
     }
     if (options.StartLevel is < 1)
     {
-        Console.Error.WriteLine("--level must be 1 or more");
-        return 2;
+        Console.Error.WriteLine("--level N: N must be 1 or more");
+        return ExitCodes.Usage;
     }
     if (options.StartLevel is not null && !string.IsNullOrEmpty(options.StartScene))
     {
         Console.Error.WriteLine("--level plays the level's own scene through the menu; it cannot be combined with --scene");
-        return 2;
+        return ExitCodes.Usage;
     }
     return GameHost.Run(options);
 });
 
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    foreach (var error in parsed.Errors) Console.Error.WriteLine($"{error.Message} (--help lists the options)");
+    return ExitCodes.Usage;
+}
+// The game stops on Ctrl+C and SIGTERM by itself, saving what it must; the parser must not cut that short.
+return parsed.Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null });

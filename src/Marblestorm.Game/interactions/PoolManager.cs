@@ -6,7 +6,11 @@ namespace Marblestorm.Game;
 /// </summary>
 public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
 {
-    /// <summary>The pool table: template object → number of copies to build.</summary>
+    /// <summary>Most copies one pool may hold: every copy is built when the level starts, so a larger table would stall it.</summary>
+    public const int MaxPoolSize = 10_000;
+
+    /// <summary>The pool table: template object → number of copies to build (0 to <see cref="MaxPoolSize"/>).</summary>
+    [ContentRange(0, MaxPoolSize, What = "the copies of a pool")]
     public SerializedDictionary<IPoolableObject, int> PoolObjects = new();
 
     /// <summary>Raised when an object is taken from a pool that is still full.</summary>

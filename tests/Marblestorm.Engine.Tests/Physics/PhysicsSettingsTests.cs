@@ -106,7 +106,7 @@ public class PhysicsSettingsTests
     }
 
     [Theory]
-    [InlineData("layers: [oops\n", 2, "YAML syntax error")]
+    [InlineData("layers: [oops\n", 1, "this '[' is never closed")]
     [InlineData("layers:\n  40: Far\n", 2, "expected a layer number from 0 to 31, found '40'")]
     [InlineData("layers:\n  3: A\n  4: A\n", 3, "layer 3 is already named 'A'; layer names are unique")]
     [InlineData("layers:\n  3: 7\n", 2, "'7' cannot name a layer")]
