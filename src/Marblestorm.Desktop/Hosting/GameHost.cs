@@ -165,6 +165,13 @@ public abstract class GameHost : IDisposable
             Log.Info($"Level set to {level} (--level)");
         }
         StateMachine.LogTransitions = Options.Debug;
+        if (Options.ClockStart is { } start)
+        {
+            Clock.Use(Loop, new ShiftedTimeProvider(start));
+            Log.Info($"clock: starts at {start:yyyy-MM-dd HH:mm:ss}");
+        }
+        ML.Language.SystemLanguage = SystemLocale.Language();
+        if (Options.Language is { } language) ML.Language.IsChinese = language == ML.Language.Chinese;
         ContentStartup.Boot(Loop, Options);
         Autoplay.GameStats.Attach(Loop);
         Kest.PublisherSdk.InstallDesktop(Options.DataDir);

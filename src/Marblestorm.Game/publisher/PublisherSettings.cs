@@ -31,6 +31,9 @@ public sealed class PublisherSettings
     /// <summary>The user agreement page (http or https), or empty for none.</summary>
     public string UserAgreementUrl { get; set; } = "";
 
+    /// <summary>The publisher's more-games page (http or https), or empty for none: its button is then removed.</summary>
+    public string MoreGamesUrl { get; set; } = "";
+
     public HouseAdSettings HouseAds { get; set; } = new();
 
     public LevelReportingSettings LevelReporting { get; set; } = new();
@@ -59,6 +62,8 @@ public sealed class PublisherSettings
             Add("privacyPolicyUrl", $"expected an http or https address (or \"\"), found '{PrivacyPolicyUrl}'");
         if (!string.IsNullOrEmpty(UserAgreementUrl) && !WebAddress.IsHttp(UserAgreementUrl))
             Add("userAgreementUrl", $"expected an http or https address (or \"\"), found '{UserAgreementUrl}'");
+        if (!string.IsNullOrEmpty(MoreGamesUrl) && !WebAddress.IsHttp(MoreGamesUrl))
+            Add("moreGamesUrl", $"expected an http or https address (or \"\"), found '{MoreGamesUrl}'");
         HouseAds ??= new HouseAdSettings();
         LevelReporting ??= new LevelReportingSettings();
         if (!(HouseAds.ReadyDelaySeconds >= 0)) Add("readyDelaySeconds", $"expected 0 or more seconds, found {HouseAds.ReadyDelaySeconds}");

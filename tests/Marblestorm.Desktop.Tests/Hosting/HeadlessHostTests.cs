@@ -17,7 +17,7 @@ public sealed partial class HeadlessHostTests
     /// <summary>Where a run starts: a level number (1 Proving, 2 ProvingCoins, 3 Workshop) or a scene opened on its own.</summary>
     public static TheoryData<string, int> Runs => new()
     {
-        { "1", 1 }, { "1", 4 }, { "1", 5 },
+        { "1", 1 }, { "1", 3 }, { "1", 4 }, { "1", 5 },
         { "2", 1 }, { "2", 2 },
         { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
         { "3", 3 }, { "3", 5 },
