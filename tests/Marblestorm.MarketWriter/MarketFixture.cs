@@ -7,7 +7,7 @@ public static class MarketFixture
     public const int InitialCoins = 100_000;
     /// <summary>A long value kept in the store, so that every write takes long enough to be cut short.</summary>
     public const string PaddingKey = "Padding";
-    public const int PaddingChars = 200_000;
+    public const int PaddingChars = 4_000_000;
 
     public static string SkinName(int i) => $"Skin{i:000}";
 

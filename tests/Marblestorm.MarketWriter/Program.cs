@@ -1,7 +1,8 @@
 // Usage: Marblestorm.MarketWriter <data-dir>
 // Buys the market's skins for coins one after the other, through the market's purchase action and with the coin
 // manager saving the balance, as the game does; announces each on standard output ("buying NAME" before, "bought
-// NAME" after) so the test can kill it at a chosen point; exits when everything is owned.
+// NAME" after) so the test can kill it at a chosen point. Each purchase waits for a line on standard input, so the
+// writer never runs ahead of the test; it exits when everything is owned or the input ends.
 using Marblestorm.Game;
 using Marblestorm.MarketWriter;
 
@@ -32,6 +33,7 @@ for (int i = 0; i < MarketFixture.SkinCount; i++)
     var skin = new BallMarketItemData { Name = MarketFixture.SkinName(i), price = MarketFixture.Price(i) };
     skin.Loaded();
     if (skin.Gained) continue;
+    if (Console.In.ReadLine() is null) break;
     var tile = new SceneObject(skin.Name).AddComponent<UIItem>();
     tile.marketItemData = skin;
     output.WriteLine($"buying {skin.Name}");

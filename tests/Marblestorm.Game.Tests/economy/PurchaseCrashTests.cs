@@ -14,10 +14,16 @@ public class PurchaseCrashTests
         var dll = Path.Combine(AppContext.BaseDirectory, "Marblestorm.MarketWriter.dll");
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(host) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
         info.ArgumentList.Add(dir);
         return Process.Start(info)!;
+    }
+
+    private static void Go(Process child)
+    {
+        child.StandardInput.WriteLine("go");
+        child.StandardInput.Flush();
     }
 
     [Fact]
@@ -32,23 +38,35 @@ public class PurchaseCrashTests
         }
         var announced = new HashSet<string>();
         int killedMidWrite = 0, rounds = 0;
-        while (rounds < 12)
+        while (rounds < 16)
         {
             rounds++;
             using var child = StartWriter(dir.Path);
-            // Kill right after a purchase begins, or a few purchases later, so the kill lands in every part of it:
-            // the balance's change, the skin's flags, the one write of both, and between purchases.
+            // Let a few purchases through, then start one more and kill the writer a little later: from round to
+            // round the kill lands before that purchase, in the balance's change, in the skin's flags, in the one
+            // write of both, or after it.
             int purchasesToLetThrough = rounds % 4;
-            string? line;
-            int begun = 0;
-            while ((line = child.StandardOutput.ReadLine()) is not null)
+            for (int p = 0; p < purchasesToLetThrough; p++)
             {
-                if (line.StartsWith("bought ")) announced.Add(line[7..]);
-                else if (line.StartsWith("buying ") && ++begun > purchasesToLetThrough) break;
+                Go(child);
+                string? line;
+                while ((line = child.StandardOutput.ReadLine()) is not null && !line.StartsWith("bought ")) { }
+                if (line is null)
+                {
+                    child.WaitForExit();
+                    Assert.Fail($"round {rounds}: the writer stopped by itself with exit code {child.ExitCode}: {child.StandardError.ReadToEnd()}");
+                }
+                announced.Add(line[7..]);
             }
-            if (line is null) Assert.Fail("the writer stopped by itself: " + child.StandardError.ReadToEnd());
-            child.Kill(entireProcessTree: true);
+            Go(child);
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed.TotalMilliseconds < rounds * 2) Thread.SpinWait(100);
+            child.Kill();   // at once: walking a process tree first would give the purchase time to finish
             child.WaitForExit();
+            // What the writer said before it died: a purchase it announced as done must be in the store.
+            string? said;
+            while ((said = child.StandardOutput.ReadLine()) is not null)
+                if (said.StartsWith("bought ")) announced.Add(said[7..]);
             if (Directory.GetFiles(dir.Path, SaveStore.FileName + ".*.tmp").Length > 0) killedMidWrite++;
 
             var store = SaveStore.Open(dir.Path);
@@ -66,7 +84,7 @@ public class PurchaseCrashTests
             }
             Assert.Equal(MarketFixture.InitialCoins - spent, store.Load(SaveKeys.Coin, -1));
         }
-        Assert.True(announced.Count >= 12, $"only {announced.Count} purchases were made");
+        Assert.True(announced.Count >= 16, $"only {announced.Count} purchases were made");
         Console.WriteLine($"market writer killed mid-write in {killedMidWrite} of {rounds} rounds, {announced.Count} purchases");
     }
 }
