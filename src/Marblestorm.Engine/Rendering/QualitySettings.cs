@@ -19,4 +19,10 @@ public static class QualitySettings
     public static int VSyncCount { get => S.VSyncCount; set => S.VSyncCount = value; }
 
     public static int AntiAliasing { get => S.AntiAliasing; set => S.AntiAliasing = value; }
+
+    /// <summary>The player's frame-rate choice over the game's (null: none; 0: unlimited).</summary>
+    public static int? FrameRateCap { get => S.FrameRateCap; set => S.FrameRateCap = value; }
+
+    /// <summary>The player's shadow choice over the game's (null: none).</summary>
+    public static ShadowQuality? ShadowsOverride { get => S.ShadowsOverride; set => S.ShadowsOverride = value; }
 }

@@ -31,6 +31,9 @@ public sealed class PublisherSettings
     /// <summary>The user agreement page (http or https), or empty for none.</summary>
     public string UserAgreementUrl { get; set; } = "";
 
+    /// <summary>The game's page in a store (http or https), opened to rate the game; empty for none.</summary>
+    public string StorePageUrl { get; set; } = "";
+
     public HouseAdSettings HouseAds { get; set; } = new();
 
     public LevelReportingSettings LevelReporting { get; set; } = new();
@@ -59,6 +62,8 @@ public sealed class PublisherSettings
             Add("privacyPolicyUrl", $"expected an http or https address (or \"\"), found '{PrivacyPolicyUrl}'");
         if (!string.IsNullOrEmpty(UserAgreementUrl) && !WebAddress.IsHttp(UserAgreementUrl))
             Add("userAgreementUrl", $"expected an http or https address (or \"\"), found '{UserAgreementUrl}'");
+        if (!string.IsNullOrEmpty(StorePageUrl) && !WebAddress.IsHttp(StorePageUrl))
+            Add("storePageUrl", $"expected an http or https address (or \"\"), found '{StorePageUrl}'");
         HouseAds ??= new HouseAdSettings();
         LevelReporting ??= new LevelReportingSettings();
         if (!(HouseAds.ReadyDelaySeconds >= 0)) Add("readyDelaySeconds", $"expected 0 or more seconds, found {HouseAds.ReadyDelaySeconds}");
