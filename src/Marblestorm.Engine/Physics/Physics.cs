@@ -75,6 +75,18 @@ public static class Physics
         set => World.QueriesHitTriggers = value;
     }
 
+    private static readonly LoopLocal<float> sleepThreshold = new(0.005f);
+
+    /// <summary>
+    /// The sleep threshold a rigid body takes when its body is made and none was set on it (energy per unit mass,
+    /// default 0.005); bodies made earlier keep theirs.
+    /// </summary>
+    public static float SleepThreshold
+    {
+        get => sleepThreshold.Value;
+        set => sleepThreshold.Value = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a sleep threshold is 0 or more");
+    }
+
     /// <summary>How far the loop is between the last fixed step and the next (0 to 1), for drawing bodies between steps.</summary>
     public static float InterpolationFactor
     {

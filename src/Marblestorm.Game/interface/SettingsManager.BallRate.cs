@@ -8,7 +8,7 @@ public sealed partial class SettingsManager
     {
         public float testBallRate;
         public readonly BallRateConfig config = new();
-        public Func<bool> lowQuality = static () => false;
+        public Func<bool> lowQuality = static () => DevicePerformanceDetecter.IsLowQuality;
     }
 
     private static readonly LoopLocal<BallRates> ballRates = new(static () => new BallRates());
@@ -21,10 +21,7 @@ public sealed partial class SettingsManager
     public static BallRateConfig ballRateConfig => ballRates.Value.config;
 #pragma warning restore IDE1006
 
-    /// <summary>
-    /// Whether the device is rated low quality; only such devices use the table. Until the device performance
-    /// rating is installed here every device counts as capable.
-    /// </summary>
+    /// <summary>Whether the device is rated low quality (the render test's verdict); only such devices use the table.</summary>
     public static Func<bool> IsLowQualityDevice
     {
         get => ballRates.Value.lowQuality;

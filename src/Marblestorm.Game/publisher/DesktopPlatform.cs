@@ -103,4 +103,9 @@ public sealed class DesktopPlatform(PublisherSettings settings, RemoteSettings r
     public bool IsSupportExit() => false;
 
     public void OpenExitGame() => ApplicationExit();
+
+    /// <summary>The more-games page is the address of the settings, when there is one.</summary>
+    public bool HasMoreGames() => !string.IsNullOrEmpty(settings.MoreGamesUrl);
+
+    public void OpenMoreGames() => OpenPage(settings.MoreGamesUrl, "more games");
 }

@@ -36,4 +36,44 @@ public static class GameTest
         if (!string.IsNullOrEmpty(projectId) && Array.IndexOf(PublisherSdk.Settings.TestProjectIds, projectId) >= 0) isEnabled = true;
         Log.Info(string.Format("@@@@@@@@@@@@ ProjectId:{0} GameTest.isEnabled:{1}", projectId, isEnabled ? "True" : "False"));
     }
+
+    /// <summary>
+    /// Wipes the player's data: every file and folder directly under the data folder, every key of the preference
+    /// store, then closes the app. A folder that holds none of the game's stores (a mistaken --data-dir such as the
+    /// home folder) is left alone and only the stores are emptied.
+    /// </summary>
+    public static void ResetGameData()
+    {
+        SaveStore.Current.DeleteAll();
+        GameData.DeleteAll();
+        if (PublisherSdk.UserDataFolder is { } folder) DeleteContents(folder);
+        Platform.ApplicationExit();
+    }
+
+    private static void DeleteContents(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        bool ours = File.Exists(Path.Combine(full, PreferenceStore.FileName)) || File.Exists(Path.Combine(full, SaveStore.FileName));
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!ours || Path.GetPathRoot(full) == full || (home.Length > 0 && Path.GetFullPath(home) == full.TrimEnd(Path.DirectorySeparatorChar)))
+        {
+            Log.Warning($"data reset: {full} does not look like the game's data folder; its files are left alone");
+            return;
+        }
+        int files = 0, folders = 0;
+        foreach (var entry in new DirectoryInfo(full).EnumerateFileSystemInfos())
+        {
+            try
+            {
+                // A linked folder goes as a link: what it points to is not the game's.
+                if (entry is DirectoryInfo d && d.LinkTarget is null) { d.Delete(recursive: true); folders++; }
+                else { entry.Delete(); files++; }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"data reset: cannot delete {entry.FullName}: {e.Message}");
+            }
+        }
+        Log.Info($"data reset: deleted {files} file(s) and {folders} folder(s) in {full}");
+    }
 }

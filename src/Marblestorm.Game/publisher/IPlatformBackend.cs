@@ -33,4 +33,10 @@ public interface IPlatformBackend
     bool IsSupportExit();
 
     void OpenExitGame();
+
+    /// <summary>This channel has a more-games page.</summary>
+    bool HasMoreGames() => false;
+
+    /// <summary>Opens the publisher's more-games page.</summary>
+    void OpenMoreGames() { }
 }

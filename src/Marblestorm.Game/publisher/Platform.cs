@@ -83,4 +83,9 @@ public static class Platform
     public static bool IsSupportExit() => Sdk.IsSupportExit();
 
     public static void OpenExitGame() => Sdk.OpenExitGame();
+
+    /// <summary>The channel offers a more-games page.</summary>
+    public static bool HasMoreGames() => Sdk.HasMoreGames();
+
+    public static void OpenMoreGames() => Sdk.OpenMoreGames();
 }

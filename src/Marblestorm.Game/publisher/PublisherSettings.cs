@@ -31,6 +31,9 @@ public sealed class PublisherSettings
     /// <summary>The user agreement page (http or https), or empty for none.</summary>
     public string UserAgreementUrl { get; set; } = "";
 
+    /// <summary>The publisher's more-games page (http or https), or empty for none: its button is then removed.</summary>
+    public string MoreGamesUrl { get; set; } = "";
+
     /// <summary>The game's page in a store (http or https), opened to rate the game; empty for none.</summary>
     public string StorePageUrl { get; set; } = "";
 
@@ -62,6 +65,9 @@ public sealed class PublisherSettings
             Add("privacyPolicyUrl", $"expected an http or https address (or \"\"), found '{PrivacyPolicyUrl}'");
         if (!string.IsNullOrEmpty(UserAgreementUrl) && !WebAddress.IsHttp(UserAgreementUrl))
             Add("userAgreementUrl", $"expected an http or https address (or \"\"), found '{UserAgreementUrl}'");
+        if (!string.IsNullOrEmpty(MoreGamesUrl) && !WebAddress.IsHttp(MoreGamesUrl))
+            Add("moreGamesUrl", $"expected an http or https address (or \"\"), found '{MoreGamesUrl}'");
+
         if (!string.IsNullOrEmpty(StorePageUrl) && !WebAddress.IsHttp(StorePageUrl))
             Add("storePageUrl", $"expected an http or https address (or \"\"), found '{StorePageUrl}'");
         HouseAds ??= new HouseAdSettings();
