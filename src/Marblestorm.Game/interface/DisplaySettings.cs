@@ -69,5 +69,24 @@ public static class DisplaySettings
         _ => "Auto",
     };
 
+    /// <summary>The text of a frame-rate choice in the text tables, and what fills its "{0}".</summary>
+    public static (ML.TextKey Key, string[] Arguments) FrameRateText(int choice) => choice switch
+    {
+        Auto => (Text(nameof(ML.settingsPanel.auto)), []),
+        0 => (Text(nameof(ML.settingsPanel.unlimited)), []),
+        _ => (Text(nameof(ML.settingsPanel.fpsX)), [choice.ToString(System.Globalization.CultureInfo.InvariantCulture)]),
+    };
+
+    /// <summary>The text of a shadow choice in the text tables.</summary>
+    public static ML.TextKey ShadowsText(int choice) => Text(choice switch
+    {
+        (int)ShadowQuality.Disable => nameof(ML.settingsPanel.shadowsOff),
+        (int)ShadowQuality.HardOnly => nameof(ML.settingsPanel.shadowsHard),
+        (int)ShadowQuality.All => nameof(ML.settingsPanel.shadowsSoft),
+        _ => nameof(ML.settingsPanel.auto),
+    });
+
+    private static ML.TextKey Text(string key) => new(nameof(ML.settingsPanel), key);
+
     private static int Known(int value, int[] choices) => Array.IndexOf(choices, value) >= 0 ? value : Auto;
 }

@@ -2,7 +2,8 @@ namespace Marblestorm.Game;
 
 /// <summary>
 /// The desktop rows of the settings panel: a window/fullscreen switch and buttons that step through the
-/// frame-rate caps and the shadow qualities, each showing its current choice. Starting re-applies the stored choices.
+/// frame-rate caps and the shadow qualities, each showing its current choice (in the interface language when its
+/// label carries a <see cref="ML.LanguageLabel"/>, else in English). Starting re-applies the stored choices.
 /// </summary>
 public sealed class DisplaySettingsView : Behaviour
 {
@@ -65,14 +66,22 @@ public sealed class DisplaySettingsView : Behaviour
     private void Refresh()
     {
         ShowFullScreen();
-        if (frameRateText is not null) frameRateText.text = DisplaySettings.FrameRateName(DisplaySettings.FrameRate);
-        if (shadowsText is not null) shadowsText.text = DisplaySettings.ShadowsName(DisplaySettings.Shadows);
+        int rate = DisplaySettings.FrameRate, shadows = DisplaySettings.Shadows;
+        if (frameRateText?.GetComponent<ML.LanguageLabel>() is { } rateLabel)
+        {
+            var (key, arguments) = DisplaySettings.FrameRateText(rate);
+            rateLabel.SetArguments(arguments);
+            rateLabel.SetKey(key);
+        }
+        else if (frameRateText is not null) frameRateText.text = DisplaySettings.FrameRateName(rate);
+        if (shadowsText?.GetComponent<ML.LanguageLabel>() is { } shadowsLabel) shadowsLabel.SetKey(DisplaySettings.ShadowsText(shadows));
+        else if (shadowsText is not null) shadowsText.text = DisplaySettings.ShadowsName(shadows);
     }
 
     private void ShowFullScreen()
     {
         bool on = DisplaySettings.FullScreen;
         shownFullScreen = on;
-        fullScreen?.SetTrigger(on ? SettingView.OnTrigger : SettingView.OffTrigger);
+        SettingView.ShowSwitch(fullScreen, on);
     }
 }

@@ -78,5 +78,5 @@ public sealed class PrivacyScreen : Behaviour
         ShowSwitch();
     }
 
-    private void ShowSwitch() => reportsSwitch?.SetTrigger(LocalLevelReporting.ReportsAllowed ? SettingView.OnTrigger : SettingView.OffTrigger);
+    private void ShowSwitch() => SettingView.ShowSwitch(reportsSwitch, LocalLevelReporting.ReportsAllowed);
 }

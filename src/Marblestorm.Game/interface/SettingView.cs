@@ -42,22 +42,33 @@ public sealed class SettingView : Behaviour
     public void SetVibration(bool on)
     {
         SettingsManager.isVibration = on;
-        vibration?.SetTrigger(on ? OnTrigger : OffTrigger);
+        ShowSwitch(vibration, on);
         VibrationController.TurnedON = on;
     }
 
     public void SetMusic(bool on)
     {
         SettingsManager.isMusic = on;
-        music?.SetTrigger(on ? OnTrigger : OffTrigger);
+        ShowSwitch(music, on);
         SoundManager.Instance?.SetMusic(on);
     }
 
     public void SetSound(bool on)
     {
         SettingsManager.isSound = on;
-        sound?.SetTrigger(on ? OnTrigger : OffTrigger);
+        ShowSwitch(sound, on);
         SoundManager.Instance?.SetSound(on);
+    }
+
+    /// <summary>
+    /// Fires "ON" or "OFF" on a switch and clears the other: a trigger that found the switch already in its state
+    /// is not taken, and left set it would flip the switch back after the next change.
+    /// </summary>
+    public static void ShowSwitch(Animator? animator, bool on)
+    {
+        if (animator is null) return;
+        animator.ResetTrigger(on ? OffTrigger : OnTrigger);
+        animator.SetTrigger(on ? OnTrigger : OffTrigger);
     }
 
     public void ToggleVibration() => SetVibration(!SettingsManager.isVibration);

@@ -69,6 +69,9 @@ public sealed class SettingViewTests
         p.VibrationButton.Press();
         VibrationController.Vibrate(VibrationType.ImpactHeavy);
         Assert.Equal(HapticEffect.HeavyImpact, Assert.Single(kit.Haptics.Recent()).Effect);
+        // The switch shows on, and stays on: the "OFF" of the start is not left to fire later.
+        kit.Frames(3);
+        Assert.True(p.Vibration.IsInState("On"));
     }
 
     [Fact]
