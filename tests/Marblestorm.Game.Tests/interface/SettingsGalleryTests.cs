@@ -119,7 +119,7 @@ public sealed class SettingsGalleryTests
         Click(t, "Canvas/Buttons/IngameLesson");
         Assert.True(Shown("IngameLesson/Hint"));
         Assert.True(SceneObject.Find("IngameLesson/Joystick/Ring")!.GetComponent<Image>()!.Enabled);
-        Assert.True(Shown("IngameLesson/HitAllBalls"));
+        Assert.True(Shown("Canvas/HitAllBalls"));
 
         Click(t, "Canvas/Title");   // upper middle: the lesson goes on
         Assert.True(Shown("IngameLesson/Hint"));
