@@ -20,12 +20,14 @@ var window = new Option<string?>("--window", "--size")
     HelpName = "WxH",
     Description = $"Open a window of W x H pixels, {GameOptions.MinSize} to {GameOptions.MaxSize} each (default: as it was last time, else 540x960; 1920x1080 for landscape).",
 };
+var clock = new Option<string?>("--clock") { HelpName = "YYYY-MM-DDTHH:MM", Description = "Start the game's calendar clock at this local date and time (it runs on from there); for trying the daily reward." };
+var language = new Option<string?>("--language") { HelpName = "cn|en", Description = "Show the interface in Chinese (cn) or English (en) for this run (default: as chosen last time, else the system's language)." };
 var check = new Command("check-content", "Load every content file and list every error with its file and line.");
 check.SetAction(parse => ContentStartup.Check(parse.GetValue(content), Console.Out, Console.Error));
 
 var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds. Exit codes: 0 done, 1 failed, 2 wrong usage, 3 data folder unusable, 4 data folder in use.")
 {
-    frames, screenshot, dataDir, seed, headless, debug, content, scene, window, autoplay, stats, check,
+    frames, screenshot, dataDir, seed, headless, debug, content, scene, window, autoplay, stats, clock, language, check,
 };
 
 root.SetAction(parse =>
@@ -59,6 +61,24 @@ root.SetAction(parse =>
             return ExitCodes.Usage;
         }
         (options.Width, options.Height, options.SizeAsked) = (w, h, true);
+    }
+    if (parse.GetValue(clock) is { } start)
+    {
+        if (!GameOptions.TryParseClock(start, out var at))
+        {
+            Console.Error.WriteLine($"--clock {start}: expected a local date and time such as 2026-12-26T13:00");
+            return ExitCodes.Usage;
+        }
+        options.ClockStart = at;
+    }
+    if (parse.GetValue(language) is { } lang)
+    {
+        if (lang is not ("cn" or "en"))
+        {
+            Console.Error.WriteLine($"--language {lang}: expected cn (Chinese) or en (English)");
+            return ExitCodes.Usage;
+        }
+        options.Language = lang;
     }
     if (options.Frames < 0)
     {

@@ -159,6 +159,13 @@ public abstract class GameHost : IDisposable
         PhysicsMode.Apply(Loop);
         Log.Info($"physics: {PhysicsMode}");
         StateMachine.LogTransitions = Options.Debug;
+        if (Options.ClockStart is { } start)
+        {
+            Clock.Use(Loop, new ShiftedTimeProvider(start));
+            Log.Info($"clock: starts at {start:yyyy-MM-dd HH:mm:ss}");
+        }
+        ML.Language.SystemLanguage = SystemLocale.Language();
+        if (Options.Language is { } language) ML.Language.IsChinese = language == ML.Language.Chinese;
         ContentStartup.Boot(Loop, Options);
         Kest.PublisherSdk.InstallDesktop(Options.DataDir);
         if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
