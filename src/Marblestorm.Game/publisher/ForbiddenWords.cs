@@ -91,20 +91,10 @@ public static class ForbiddenWords
         });
     }
 
-    // The content's resources folder holds the list as ForbiddenWords.txt.
+    // The content's text resource (resources/ForbiddenWords.txt); none without content or without the file.
     private static string? ReadResource()
     {
-        var folder = EngineLoop.Current.GetService<ContentDatabase>()?.ResourcesFolder;
-        if (folder is null) return null;
-        var path = Path.Combine(folder, ResourceName + ".txt");
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"word filter: cannot read {path}: {e.Message}");
-            return null;
-        }
+        var db = EngineLoop.Current.GetService<ContentDatabase>();
+        return db is null ? null : TextResourceKind.Find(db, ResourceName)?.text;
     }
 }
