@@ -31,6 +31,9 @@ public sealed class GameOptions
     /// <summary>The scene to start in (--scene), loaded after the persistent scene.</summary>
     public string? StartScene { get; set; }
 
+    /// <summary>The level to play (--level), saved as "Level" before the main flow starts; null plays the saved one.</summary>
+    public int? StartLevel { get; set; }
+
     /// <summary>Window width in pixels (--window); portrait by default, like a phone.</summary>
     public int Width { get; set; } = 540;
 

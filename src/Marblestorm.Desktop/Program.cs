@@ -13,8 +13,9 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
 var content = new Option<string?>("--content") { HelpName = "DIR", Description = "Content folder to play or check (default: the shipped content/).", Recursive = true };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let an automatic player aim and shoot (deterministic with --seed when headless)." };
-var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones and a hash of every body's pose." };
-var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the scene NAME of the build list." };
+var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones, levels won and lost, and a hash of every body's pose." };
+var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Open the scene NAME of the build list on its own (the menu and the level loop stay out)." };
+var level = new Option<int?>("--level") { HelpName = "N", Description = "Play from level N (saved as the level reached, as the development tools do)." };
 var window = new Option<string?>("--window", "--size")
 {
     HelpName = "WxH",
@@ -27,7 +28,7 @@ check.SetAction(parse => ContentStartup.Check(parse.GetValue(content), Console.O
 
 var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds. Exit codes: 0 done, 1 failed, 2 wrong usage, 3 data folder unusable, 4 data folder in use.")
 {
-    frames, screenshot, dataDir, seed, headless, debug, content, scene, window, autoplay, stats, clock, language, check,
+    frames, screenshot, dataDir, seed, headless, debug, content, scene, level, window, autoplay, stats, clock, language, check,
 };
 
 root.SetAction(parse =>
@@ -41,6 +42,7 @@ root.SetAction(parse =>
         Debug = parse.GetValue(debug),
         ContentDir = parse.GetValue(content),
         StartScene = parse.GetValue(scene),
+        StartLevel = parse.GetValue(level),
         Autoplay = parse.GetValue(autoplay),
         Stats = parse.GetValue(stats),
     };
@@ -83,6 +85,16 @@ root.SetAction(parse =>
     if (options.Frames < 0)
     {
         Console.Error.WriteLine("--frames N: N must be 0 or more");
+        return ExitCodes.Usage;
+    }
+    if (options.StartLevel is < 1)
+    {
+        Console.Error.WriteLine("--level N: N must be 1 or more");
+        return ExitCodes.Usage;
+    }
+    if (options.StartLevel is not null && !string.IsNullOrEmpty(options.StartScene))
+    {
+        Console.Error.WriteLine("--level plays the level's own scene through the menu; it cannot be combined with --scene");
         return ExitCodes.Usage;
     }
     return GameHost.Run(options);

@@ -158,6 +158,12 @@ public abstract class GameHost : IDisposable
     {
         PhysicsMode.Apply(Loop);
         Log.Info($"physics: {PhysicsMode}");
+        if (Options.StartLevel is int level)
+        {
+            // As the development panel does: the main flow reads the saved level when it starts one.
+            Loop.GetService<SaveStore>()!.Save(Game.SaveKeys.Level, level);
+            Log.Info($"Level set to {level} (--level)");
+        }
         StateMachine.LogTransitions = Options.Debug;
         if (Options.ClockStart is { } start)
         {
@@ -167,6 +173,7 @@ public abstract class GameHost : IDisposable
         ML.Language.SystemLanguage = SystemLocale.Language();
         if (Options.Language is { } language) ML.Language.IsChinese = language == ML.Language.Chinese;
         ContentStartup.Boot(Loop, Options);
+        Autoplay.GameStats.Attach(Loop);
         Kest.PublisherSdk.InstallDesktop(Options.DataDir);
         if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }

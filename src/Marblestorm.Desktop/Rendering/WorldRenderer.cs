@@ -139,7 +139,7 @@ public sealed partial class WorldRenderer : IDrawLayer
         var shadowQuality = QualitySettings.Of(loop).Shadows;
         // One shadow map per frame, for the first window camera that needs it.
         bool shadows = light is not null && light.Shadows != LightShadows.None && shadowQuality != ShadowQuality.Disable && plan.HasCasters && target is null && !shadowsDrawnThisFrame;
-        if (shadows) { DrawShadowMap(light!); shadowsDrawnThisFrame = true; }
+        if (shadows) { DrawShadowMap(light!, camera); shadowsDrawnThisFrame = true; }
         var outline = target is null ? camera.GetComponent<OutlineEffect>() : null;
         bool outlined = outline is not null && outline.IsActiveAndEnabled && outline.EffectiveWidth > 0 && world.Outlinables.Count > 0;
         var cam3d = ToRaylib(camera);

@@ -91,10 +91,7 @@ public static class ForbiddenWords
         });
     }
 
-    // The content's text resource (resources/ForbiddenWords.txt); none without content or without the file.
-    private static string? ReadResource()
-    {
-        var db = EngineLoop.Current.GetService<ContentDatabase>();
-        return db is null ? null : TextResourceKind.Find(db, ResourceName)?.text;
-    }
+    // The content's text resource resources/ForbiddenWords.txt, read and checked (UTF-8, size) when content loaded.
+    private static string? ReadResource() =>
+        EngineLoop.Current.GetService<ContentDatabase>() is { } db ? TextResourceKind.Find(db, ResourceName)?.text : null;
 }
