@@ -15,9 +15,11 @@ public sealed class InitializeAdvertisementNetworkTests
         public LocalLevelReporting Sdk = null!;
         public StateMachine Machine = null!;
 
-        public Startup(int initCoin = 0, string ballRates = "0 0.5\n12 0.8\n")
+        public IntMarketItemDictionaryData? Catalogue;
+
+        public Startup(int initCoin = 0, string ballRates = "0 0.5\n12 0.8\n", bool allUnlock = false)
         {
-            Data.Write("gameconfig.json", $$"""{ "configs": [ { "channel": "def", "initCoin": {{initCoin}} } ] }""");
+            Data.Write("gameconfig.json", $$"""{ "configs": [ { "channel": "def", "initCoin": {{initCoin}}, "allUnlock": {{(allUnlock ? "true" : "false")}} } ] }""");
             Data.Write("ball_rates.txt", ballRates);
             PublisherSdk.DataFolder = Data.Path;
         }
@@ -29,7 +31,7 @@ public sealed class InitializeAdvertisementNetworkTests
                 new RemoteSettings { LevelSettings = remote ?? new() }, PublisherSdk.AnalyticsLog);
             PublisherSdk.LevelReporting = Sdk;
             var flow = new StateFlow("Startup");
-            flow.AddState("Start", new InitializeAdvertisementNetwork { CoinData = Coins }).On("FINISHED", "Done");
+            flow.AddState("Start", new InitializeAdvertisementNetwork { CoinData = Coins, MarketItemDictionaryData = Catalogue }).On("FINISHED", "Done");
             flow.AddState("Done", new Hold());
             Machine = Flows.Start(T, flow);
         }
@@ -161,5 +163,24 @@ public sealed class InitializeAdvertisementNetworkTests
         Assert.True(s.Finished);
         Assert.Equal(10, StaticContext.IVMinLevelIndex);
         Assert.Equal(loads, s.T.Log.Messages().Count(l => l.StartsWith("loading streaming asset", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_configuration_can_reveal_every_skin_of_the_catalogue(bool allUnlock)
+    {
+        using var s = new Startup(allUnlock: allUnlock);
+        var skins = new[] { GameTestLoop.Asset<BallMarketItemData>("BallA"), GameTestLoop.Asset<BallMarketItemData>("BallB") };
+        s.Catalogue = GameTestLoop.Asset<IntMarketItemDictionaryData>("Gifts", d =>
+        {
+            d.SerializedData[3] = skins[0];
+            d.SerializedData[5] = skins[1];
+        });
+        s.Run();
+        s.T.Frames(60);
+        Assert.True(s.Finished);
+        Assert.All(skins, skin => Assert.Equal(allUnlock, skin.IsUnlocked));
+        Assert.Equal(allUnlock, SaveStore.Current.Load(SaveKeys.IsUnlocked(skins[1]), false));
     }
 }
