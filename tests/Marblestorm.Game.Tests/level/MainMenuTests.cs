@@ -49,11 +49,16 @@ public sealed class MainMenuTests : IDisposable
         int before = coins.Data;
         road.Click(Card + "Claim");
         road.Until("DailyCollected", 2);
-        Assert.Equal(before + 50, coins.Data);
         Assert.Equal("80", road.Text(Card + "Offer/Amount"));
+        // Closed while the coins still fly: they land all the same, and the balance is saved.
         road.Frames(10);
         road.Click(Card + "Continue");
         road.Until("Menu", 2);
+        Assert.True(coins.Data < before + 50);
+        road.Frames(4 * 50);
+        Assert.Equal(before + 50, coins.Data);
+        Assert.Equal(before + 50, SaveStore.Current.Load(SaveKeys.Coin, 0));
+        Assert.Equal((before + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), road.Text("UI/Canvas/Menu/Coins/Value"));
 
         // From the menu the screen opens again, now with nothing to claim.
         road.Frames(30);
