@@ -55,11 +55,18 @@ public class RewardsSceneTests
         Card("Claim").GetComponent<Button>()!.Press();
         t.Frames(30);
         Assert.Equal("Collected", Flow.ActiveStateName);
+        t.Frames(4 * 60);                                                                  // the coins fly to the counter
         Assert.Equal(before + 50, balance.Data);
+        Assert.Equal((before + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("Canvas/Views/DailyReward/Coins/Value"));
         Assert.Equal(1, SaveStore.Current.Load(SaveKeys.NextReward, 0));
         Assert.Equal(Today.Date, SaveStore.Current.Load(SaveKeys.LastCollectedDay, DateTime.MinValue));
         Assert.False(Card("Claim").ActiveSelf);
+        Assert.False(Card("Later").ActiveSelf);
         Assert.True(Card("ComeBack").ActiveSelf);
+        Card("Continue").GetComponent<Button>()!.Press();                                 // leaves for the menu
+        t.Frame();
+        Assert.Equal("Menu", Flow.ActiveStateName);
+        Assert.False(Card("Continue").ActiveSelf);
         Assert.Equal("80", Text("Canvas/Views/DailyReward/Card/Offer/Amount"));             // tomorrow's
         Assert.True(Card("Days/Day1/Check").ActiveSelf);                                  // today's tile is ticked
         Assert.False(Card("Days/Day2/Check").ActiveSelf);
