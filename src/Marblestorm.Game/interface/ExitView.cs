@@ -52,20 +52,23 @@ public sealed class ExitView : Behaviour
 
     public void OnClick_Yes()
     {
-        Time.TimeScale = timeScale;
-        AD.CloseLoadMsg();
-        view?.SetActive(false);
+        Close();
         Platform.ApplicationExit();
         ControlPlayerNew.TouchEnable = true;
     }
 
     public void OnClick_No()
     {
+        Close();
+        AD.RestoreHutui();
+        ControlPlayerNew.TouchEnable = true;
+    }
+
+    private void Close()
+    {
         Time.TimeScale = timeScale;
         AD.CloseLoadMsg();
         view?.SetActive(false);
-        AD.RestoreHutui();
-        ControlPlayerNew.TouchEnable = true;
     }
 
     private void Resume()
