@@ -6,7 +6,8 @@ namespace Marblestorm.Desktop.Autoplay;
 /// <summary>
 /// Plays through the same pointer input a player (or a test) gives. On the menu it presses the play button and
 /// drags from there, which is the level's first shot; while playing it presses low on the screen, drags towards a
-/// direction, releases, waits, and again; on the success and fail screens it clicks their button. The directions
+/// direction, releases, waits, and again; on the success and fail screens it clicks their button, and it answers
+/// what stops the shooting (the shot-counter lesson's OK, the rate-us panel's "not now"). The directions
 /// come from the seed, so a headless run repeats. Without the game's screens (a scene opened on its own) it just
 /// shoots.
 /// </summary>
@@ -32,6 +33,7 @@ public sealed class AutoPlayer
     private Phase phase = Phase.Waiting;
     private View? screen;
     private int screenSince, clickedShowing = -1;
+    private int panelSince = -1;
 
     private enum Phase { Waiting, Dragging, Holding, Clicking }
 
@@ -101,6 +103,14 @@ public sealed class AutoPlayer
 
     private void Decide(InputState input, View? shown)
     {
+        // A panel that blocks the shooting is answered first, once its entrance has played.
+        if (BlockingPanelButton() is { } answer)
+        {
+            if (panelSince < 0) panelSince = frame;
+            if (frame - panelSince >= ScreenSettleFrames) Click(input, answer);
+            return;
+        }
+        panelSince = -1;
         bool settled = frame - screenSince >= ScreenSettleFrames;
         switch (shown)
         {
@@ -109,10 +119,7 @@ public sealed class AutoPlayer
                 if (settled && clickedShowing != screenSince && ButtonOf(shown.Value) is { } button)
                 {
                     clickedShowing = screenSince;
-                    input.SetPointer(button);
-                    input.SetButton(PointerButton.Left, true);
-                    phase = Phase.Clicking;
-                    phaseStart = frame;
+                    Click(input, button);
                 }
                 return;
             case View.Menu:
@@ -129,6 +136,36 @@ public sealed class AutoPlayer
         if (frame < nextShot) return;
         var size = input.ScreenSize;
         BeginShot(input, new Vector2(size.X * 0.5f + Range(-0.1f, 0.1f) * size.X, size.Y * 0.28f + Range(-0.04f, 0.04f) * size.Y));
+    }
+
+    private void Click(InputState input, Vector2 at)
+    {
+        input.SetPointer(at);
+        input.SetButton(PointerButton.Left, true);
+        phase = Phase.Clicking;
+        phaseStart = frame;
+    }
+
+    // The button that lets the shooting go on: the OK of a shot-counter lesson being shown, or "not now" on a
+    // rate-us panel that blocks shooting. Null when nothing blocks.
+    private static Vector2? BlockingPanelButton()
+    {
+        foreach (var machine in SceneObject.FindObjectsOfType<StateMachine>())
+        {
+            if (machine.ActiveStateName is not { } state) continue;
+            foreach (var action in machine.ActionsOf(state))
+                if (action is BallCountTutorial { IsEntered: true, IsFinished: false, OkButton: { } ok } && CentreOf(ok) is { } at) return at;
+        }
+        foreach (var panel in SceneObject.FindObjectsOfType<RateUsPanel>())
+            if (panel.BlockShootingData is { Data: true } && panel.NoButton is { } no && CentreOf(no) is { } at) return at;
+        return null;
+    }
+
+    private static Vector2? CentreOf(Button button)
+    {
+        if (!button.IsAlive || !button.IsActiveAndEnabled || !button.IsInteractable()) return null;
+        var r = ((RectTransform)button.Transform).WorldRect;
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
     private void BeginShot(InputState input, Vector2 at)

@@ -10,6 +10,9 @@ public sealed class TextResourceKind : IContentKind
 {
     public string Folder => "resources";
 
+    // Flows, scenes and assets name text resources ({asset: Leaderboard}): they must exist before those bind.
+    public int Order => -1;
+
     /// <summary>What a database read from the folder, by asset name.</summary>
     public sealed class Loaded
     {
