@@ -83,7 +83,7 @@ public sealed class EconomyEndToEndTests : IDisposable
             Assert.Equal(8, road.SavedLevel);
 
             // The ball market sells it for 350 of the 360 coins, and puts it on.
-            road.Click("UI/Canvas/Menu/Balls");
+            road.Click("UI/Canvas/Menu/Shops/Balls");
             Assert.Equal("BallShop", road.State);
             road.Frames(40);
             Assert.True(road.Shows(View.BallMarket));
