@@ -81,10 +81,13 @@ public sealed class EconomyEndToEndTests : IDisposable
             road.Click("UI/Canvas/Success/Card/NoThanks");
             road.Until("Menu", 5);
             Assert.Equal(8, road.SavedLevel);
+            Assert.True(road.Object("UI/Canvas/Menu/Shops/Balls/Red").ActiveSelf);   // something new in the ball market
+            Assert.False(road.Object("UI/Canvas/Menu/Shops/Cannons/Red").ActiveSelf);
 
             // The ball market sells it for 350 of the 360 coins, and puts it on.
             road.Click("UI/Canvas/Menu/Shops/Balls");
             Assert.Equal("BallShop", road.State);
+            Assert.False(road.Object("UI/Canvas/Menu/Shops/Balls/Red").ActiveSelf);
             road.Frames(40);
             Assert.True(road.Shows(View.BallMarket));
             Assert.Equal("350", road.Text(Polka + "/Buy/Price"));
