@@ -25,23 +25,35 @@ public sealed partial class PhysicsWorld
         if (!(step > 0f) || float.IsInfinity(step)) throw new ArgumentOutOfRangeException(nameof(step), step, "the physics step must be a positive number of seconds");
         if (stepping || delivering) throw new InvalidOperationException("the physics world cannot be stepped from inside a physics step or callback");
         stepping = true;
+        var timings = Timings;
+        long at = timings is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             SyncBeforeStep(step);
             BeginTriggerStep();
             firstNewPair = pairs.Count;
+            timings?.Lap(PhysicsTimings.Section.Sync, ref at);
             world.Step(step, MultiThreaded);
             StepCount++;
+            timings?.Lap(PhysicsTimings.Section.Step, ref at);
+            timings?.AddSolver(world);
             WriteBack();
+            timings?.Lap(PhysicsTimings.Section.WriteBack, ref at);
             CollectEvents();
+            timings?.Lap(PhysicsTimings.Section.Collect, ref at);
         }
         finally
         {
             stepping = false;
         }
         DeliverEvents();
+        timings?.Lap(PhysicsTimings.Section.Deliver, ref at);
         TakeOutFallen();
+        timings?.Lap(PhysicsTimings.Section.Fallen, ref at);
     }
+
+    /// <summary>Set to have the steps' sections timed (the benchmark's profile); null in play.</summary>
+    public PhysicsTimings? Timings { get; set; }
 
     /// <summary>Dynamic bodies below this height have left the play volume; see <see cref="FellOut"/>.</summary>
     public float KillHeight { get; set; } = float.NegativeInfinity;
