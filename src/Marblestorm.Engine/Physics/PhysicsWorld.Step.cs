@@ -33,7 +33,8 @@ public sealed partial class PhysicsWorld
             BeginTriggerStep();
             firstNewPair = pairs.Count;
             timings?.Lap(PhysicsTimings.Section.Sync, ref at);
-            world.Step(step, MultiThreaded);
+            LastStepThreaded = MultiThreaded && world.RigidBodies.ActiveCount >= threadedFrom;
+            world.Step(step, LastStepThreaded);
             StepCount++;
             timings?.Lap(PhysicsTimings.Section.Step, ref at);
             timings?.AddSolver(world);
