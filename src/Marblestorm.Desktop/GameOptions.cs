@@ -22,6 +22,9 @@ public sealed class GameOptions
     /// <summary>An automatic player aims and shoots through scripted pointer input (--autoplay).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the aim of each shot in degrees from straight ahead (--aims), instead of random ones.</summary>
+    public float[]? Aims { get; set; }
+
     /// <summary>Print one line of run statistics at exit (--stats).</summary>
     public bool Stats { get; set; }
 

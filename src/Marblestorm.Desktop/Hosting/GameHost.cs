@@ -61,7 +61,8 @@ public abstract class GameHost : IDisposable
         Stores.Attach(Loop, Options.DataDir);
         StateMachine.LogTransitions = Options.Debug;
         ContentStartup.Boot(Loop, Options);
-        if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
+        if (Options is { Autoplay: true, Aims: { } aims }) Prover.AimScript.Attach(Loop, aims, Prover.LevelPlay.FirstShotFrame);
+        else if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }
 
     private void RunLoop()

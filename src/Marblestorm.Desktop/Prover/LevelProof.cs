@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace Marblestorm.Desktop.Prover;
+
+/// <summary>What the prover found for one level: which first aims lead to a win, the best line of shots, and the escapes.</summary>
+internal sealed record LevelProof(int Level, int Allowed, float[] FirstAims, bool[] Wins, float[] BestLine, PlayResult Best, int Escaped, int Plays, string? Error)
+{
+    public bool Winnable => Best.Won;
+
+    /// <summary>Percent of first-shot aims from which a win was found.</summary>
+    public double WinRate => FirstAims.Length == 0 ? 0 : 100.0 * Wins.Count(w => w) / FirstAims.Length;
+
+    public bool Proven => Winnable && Escaped == 0 && Error is null;
+
+    /// <summary>The line the prover prints.</summary>
+    public string Line()
+    {
+        var c = CultureInfo.InvariantCulture;
+        string rate = WinRate.ToString("0", c);
+        string aim = (BestLine.Length > 0 ? BestLine[0] : 0f).ToString("0.#", c);
+        return Winnable
+            ? $"level {Level}: winnable win_rate={rate} best_aim={aim} shots={Best.ShotsUsed}/{Allowed} escaped={Escaped}"
+            : $"level {Level}: NOT WINNABLE win_rate={rate} best_aim={aim} best_progress={(Best.Progress * 100).ToString("0", c)}% shots={Best.ShotsUsed}/{Allowed} escaped={Escaped}";
+    }
+}

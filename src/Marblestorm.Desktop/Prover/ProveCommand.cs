@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using Marblestorm.Desktop.Hosting;
+
+namespace Marblestorm.Desktop.Prover;
+
+/// <summary>
+/// prove: plays every chosen level headless with the automatic player and prints one line per level; the exit
+/// code is 1 when a level is not winnable, a ball left a table or a play logged an error.
+/// </summary>
+public static class ProveCommand
+{
+    /// <summary>Half the machine by default: proving is meant to run beside other work.</summary>
+    public static int DefaultJobs => Math.Max(1, Environment.ProcessorCount / 2);
+
+    public static int Run(string? contentDir, string? levelsText, int jobs, int seed, string? aimsText, TextWriter output, TextWriter progress, bool showProgress)
+    {
+        string folder;
+        try { folder = ContentStartup.ResolveFolder(contentDir); }
+        catch (HostException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        var shots = LevelShots(folder);
+        if (shots.Count == 0)
+        {
+            Console.Error.WriteLine($"prove: the content in {folder} has no numbered levels");
+            return 1;
+        }
+        List<int> levels;
+        if (levelsText is null) levels = shots.Keys.Order().ToList();
+        else if (!TryParseLevels(levelsText, out levels) || levels.Any(l => !shots.ContainsKey(l)))
+        {
+            Console.Error.WriteLine($"--levels {levelsText}: expected level numbers from 1 to {shots.Keys.Max()}, as 5, 1-20 or 1,3,7-9");
+            return 2;
+        }
+        if (jobs < 1)
+        {
+            Console.Error.WriteLine("--jobs must be 1 or more");
+            return 2;
+        }
+        if (aimsText is not null)
+        {
+            if (!TryParseAims(aimsText, out var aims))
+            {
+                Console.Error.WriteLine($"--aims {aimsText}: expected degrees from straight ahead, one per shot, as -12,0,7.5");
+                return 2;
+            }
+            return PlayLine(folder, levels, shots, seed, aims, output) ? 0 : 1;
+        }
+        var proofs = Prove(folder, levels, shots, jobs, seed, SweepPlan.Full, output, showProgress ? progress : null);
+        return proofs.All(p => p.Proven) ? 0 : 1;
+    }
+
+    /// <summary>Proves <paramref name="levels"/> and writes their lines to <paramref name="output"/> in level order.</summary>
+    internal static IReadOnlyList<LevelProof> Prove(string folder, IReadOnlyList<int> levels, IReadOnlyDictionary<int, int> shots, int jobs, int seed,
+        SweepPlan plan, TextWriter? output, TextWriter? progress)
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        var clock = Stopwatch.StartNew();
+        int played = 0;
+        int finished = 0;
+        var progressGate = new object();
+        void Report()
+        {
+            if (progress is null) return;
+            lock (progressGate)
+                progress.Write($"\rproving: {finished}/{levels.Count} levels, {Volatile.Read(ref played)} plays, {clock.Elapsed.TotalSeconds:0}s ");
+        }
+        try
+        {
+            using var setup = new ProverSetup(folder, seed);
+            using var pool = new RunPool(Math.Min(jobs, Environment.ProcessorCount));
+            var tasks = levels.Select(l => LevelSearch.Prove(pool, setup, l, shots[l], plan, () =>
+            {
+                Interlocked.Increment(ref played);
+                Report();
+            })).ToArray();
+            var proofs = new LevelProof[tasks.Length];
+            for (int i = 0; i < tasks.Length; i++)
+            {
+                proofs[i] = tasks[i].GetAwaiter().GetResult();
+                Interlocked.Increment(ref finished);
+                if (progress is not null) lock (progressGate) progress.Write("\r\x1b[K");
+                output?.WriteLine(proofs[i].Line());
+                if (proofs[i].Error is { } error) output?.WriteLine($"  error: {error}");
+                output?.Flush();
+                Report();
+            }
+            if (progress is not null)
+                lock (progressGate) progress.WriteLine($"\r\x1b[Kproved {levels.Count} levels in {Volatile.Read(ref played)} plays, {clock.Elapsed.TotalSeconds:0}s with {pool.Workers} workers");
+            return proofs;
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+        }
+    }
+
+    /// <summary>The numbered levels of the content and the shots each allows.</summary>
+    internal static IReadOnlyDictionary<int, int> LevelShots(string folder)
+    {
+        var result = new SortedDictionary<int, int>();
+        using var log = Log.Capture();
+        using var loop = new EngineLoop();
+        var db = ContentDatabase.Open(folder, loop);
+        for (int n = 1; LevelStart.FindMission(db, n) is { } mission; n++) result[n] = mission.MaxShoot;
+        return result;
+    }
+
+    /// <summary>Plays one line of aims on each level and prints how it went.</summary>
+    private static bool PlayLine(string folder, IReadOnlyList<int> levels, IReadOnlyDictionary<int, int> shots, int seed, float[] aims, TextWriter output)
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            using var setup = new ProverSetup(folder, seed);
+            bool all = true;
+            var c = CultureInfo.InvariantCulture;
+            foreach (int level in levels)
+            {
+                var line = aims.Length >= shots[level] ? aims : aims.Concat(Enumerable.Repeat(aims[^1], shots[level] - aims.Length)).ToArray();
+                var r = LevelPlay.Play(setup, level, line);
+                output.WriteLine($"level {level}: {r.Outcome.ToString().ToLowerInvariant()} aims={string.Join(',', line.Select(a => a.ToString("0.#", c)))} shots={r.ShotsUsed}/{shots[level]} progress={(r.Progress * 100).ToString("0", c)}% escaped={r.Escaped} frames={r.Frames}");
+                if (r.Error is { } error) output.WriteLine($"  error: {error}");
+                all &= r.Won && r.Escaped == 0 && r.Error is null;
+            }
+            return all;
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+        }
+    }
+
+    /// <summary>Reads "-12,0,7.5": degrees, one per shot.</summary>
+    public static bool TryParseAims(string text, out float[] aims)
+    {
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        aims = new float[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out aims[i]) || !float.IsFinite(aims[i]) || Math.Abs(aims[i]) > 180f) return false;
+        return parts.Length > 0;
+    }
+
+    /// <summary>Reads "5", "1-20" or "1,3,7-9".</summary>
+    public static bool TryParseLevels(string text, out List<int> levels)
+    {
+        levels = new List<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            var ends = part.Split('-', StringSplitOptions.TrimEntries);
+            if (ends.Length is < 1 or > 2) return false;
+            if (!int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out int from)) return false;
+            int to = from;
+            if (ends.Length == 2 && !int.TryParse(ends[1], NumberStyles.None, CultureInfo.InvariantCulture, out to)) return false;
+            if (from < 1 || to < from) return false;
+            for (int l = from; l <= to; l++) if (!levels.Contains(l)) levels.Add(l);
+        }
+        levels.Sort();
+        return levels.Count > 0;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Marblestorm.Desktop.Prover;
+
+/// <summary>What every play of a proof shares: the content, the seed, and a scratch folder for the plays' data.</summary>
+internal sealed class ProverSetup : IDisposable
+{
+    private readonly string scratch;
+    private int runs;
+
+    public ProverSetup(string contentFolder, int seed)
+    {
+        ContentFolder = contentFolder;
+        Seed = seed;
+        // Each play saves into a folder of its own here, never into the player's data folder.
+        scratch = Path.Combine(Path.GetTempPath(), $"marblestorm-prove-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(scratch);
+    }
+
+    public string ContentFolder { get; }
+
+    public int Seed { get; }
+
+    public string NewRunFolder() => Path.Combine(scratch, Interlocked.Increment(ref runs).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void DeleteRunFolder(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(scratch, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
