@@ -25,12 +25,13 @@ var proveLevels = new Option<string?>("--levels") { Description = "Levels to pro
 var proveJobs = new Option<int>("--jobs") { Description = "Levels played at once (default: half the processor cores).", DefaultValueFactory = _ => Marblestorm.Desktop.Prover.ProveCommand.DefaultJobs };
 var proveSeed = new Option<int>("--seed") { Description = "Seed of every play (default 0)." };
 var proveAims = new Option<string?>("--aims") { Description = "Play one line of shots instead of proving: degrees from straight ahead, one per shot (-12,0,7.5; the last is kept for the shots left)." };
+var proveMap = new Option<bool>("--map") { Description = "Under each level, one character per first aim from left to right: the shots its best line took to win, or '.'." };
 var prove = new Command("prove", "Play every level headless with the automatic player and print whether it can be won; exits 1 when a level cannot be won, a ball leaves a table or a play logs an error.")
 {
-    proveContent, proveLevels, proveJobs, proveSeed, proveAims,
+    proveContent, proveLevels, proveJobs, proveSeed, proveAims, proveMap,
 };
 prove.SetAction(parse => Marblestorm.Desktop.Prover.ProveCommand.Run(parse.GetValue(proveContent), parse.GetValue(proveLevels), parse.GetValue(proveJobs),
-    parse.GetValue(proveSeed), parse.GetValue(proveAims), Console.Out, Console.Error, showProgress: !Console.IsErrorRedirected));
+    parse.GetValue(proveSeed), parse.GetValue(proveAims), parse.GetValue(proveMap), Console.Out, Console.Error, showProgress: !Console.IsErrorRedirected));
 
 var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds.")
 {

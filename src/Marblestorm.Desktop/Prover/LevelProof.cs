@@ -3,12 +3,18 @@ using System.Globalization;
 namespace Marblestorm.Desktop.Prover;
 
 /// <summary>What the prover found for one level: which first aims lead to a win, the best line of shots, and the escapes.</summary>
-internal sealed record LevelProof(int Level, int Allowed, float[] FirstAims, bool[] Wins, float[] BestLine, PlayResult Best, int Escaped, int Plays, string? Error)
+internal sealed record LevelProof(int Level, int Allowed, float[] FirstAims, PlayResult[] Results, float[] BestLine, PlayResult Best, int Escaped, int Plays, string? Error)
 {
     public bool Winnable => Best.Won;
 
     /// <summary>Percent of first-shot aims from which a win was found.</summary>
-    public double WinRate => FirstAims.Length == 0 ? 0 : 100.0 * Wins.Count(w => w) / FirstAims.Length;
+    public double WinRate => FirstAims.Length == 0 ? 0 : 100.0 * Results.Count(r => r.Won) / FirstAims.Length;
+
+    /// <summary>
+    /// One character per first aim, left to right: the shots its best line took to win, or '.' when none won
+    /// ('+' past nine shots).
+    /// </summary>
+    public string Map() => string.Concat(Results.Select(r => r.Won ? (r.ShotsUsed <= 9 ? (char)('0' + r.ShotsUsed) : '+') : '.'));
 
     public bool Proven => Winnable && Escaped == 0 && Error is null;
 

@@ -67,8 +67,7 @@ internal static class LevelSearch
         })).ConfigureAwait(false);
 
         int bestIndex = BestFirstAim(results);
-        var wins = results.Select(r => r.Won).ToArray();
-        return new LevelProof(level, allowed, firsts, wins, lines[bestIndex], results[bestIndex], escaped, plays, error);
+        return new LevelProof(level, allowed, firsts, results, lines[bestIndex], results[bestIndex], escaped, plays, error);
     }
 
     /// <summary>The line's prefix, then <paramref name="aim"/> for every shot left.</summary>

@@ -13,7 +13,7 @@ public static class ProveCommand
     /// <summary>Half the machine by default: proving is meant to run beside other work.</summary>
     public static int DefaultJobs => Math.Max(1, Environment.ProcessorCount / 2);
 
-    public static int Run(string? contentDir, string? levelsText, int jobs, int seed, string? aimsText, TextWriter output, TextWriter progress, bool showProgress)
+    public static int Run(string? contentDir, string? levelsText, int jobs, int seed, string? aimsText, bool map, TextWriter output, TextWriter progress, bool showProgress)
     {
         string folder;
         try { folder = ContentStartup.ResolveFolder(contentDir); }
@@ -49,13 +49,13 @@ public static class ProveCommand
             }
             return PlayLine(folder, levels, shots, seed, aims, output) ? 0 : 1;
         }
-        var proofs = Prove(folder, levels, shots, jobs, seed, SweepPlan.Full, output, showProgress ? progress : null);
+        var proofs = Prove(folder, levels, shots, jobs, seed, SweepPlan.Full, output, showProgress ? progress : null, map);
         return proofs.All(p => p.Proven) ? 0 : 1;
     }
 
     /// <summary>Proves <paramref name="levels"/> and writes their lines to <paramref name="output"/> in level order.</summary>
     internal static IReadOnlyList<LevelProof> Prove(string folder, IReadOnlyList<int> levels, IReadOnlyDictionary<int, int> shots, int jobs, int seed,
-        SweepPlan plan, TextWriter? output, TextWriter? progress)
+        SweepPlan plan, TextWriter? output, TextWriter? progress, bool map = false)
     {
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
@@ -85,6 +85,7 @@ public static class ProveCommand
                 Interlocked.Increment(ref finished);
                 if (progress is not null) lock (progressGate) progress.Write("\r\x1b[K");
                 output?.WriteLine(proofs[i].Line());
+                if (map) output?.WriteLine($"  first aims {-SweepPlan.Range:0} to {SweepPlan.Range:0}: {proofs[i].Map()}");
                 if (proofs[i].Error is { } error) output?.WriteLine($"  error: {error}");
                 output?.Flush();
                 Report();
