@@ -20,7 +20,8 @@ public static class ClonesBench
         Log.ConsoleEnabled = false;
         var folder = ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found");
         var modes = new[] { PhysicsMode.Window, PhysicsMode.Headless, PhysicsMode.Headless with { Name = "headless-1thread", MultiThreaded = false } };
-        foreach (int balls in new[] { 500, 1_000, 2_000 })
+        int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [500, 1_000, 2_000];
+        foreach (int balls in sizes)
             foreach (var mode in modes) Chain(folder, balls, mode);
     }
 
@@ -54,12 +55,18 @@ public static class ClonesBench
         for (int i = 0; i < 3; i++) loop.Step(Step);
         cannon.Shoot(shotTemplate, new Vector3(0, 0, cannon.MaxForce));
 
+        // Every frame of the chain is timed: the frames in which clones appear are the ones a player feels.
         int frames = 0;
+        var chain = new List<double>(512);
         while (pools.GetAllPoolableCount() > 0 && frames < 3_000)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             loop.Step(Step);
+            chain.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
         }
+        chain.Sort();
+        double chainMax = chain.Count > 0 ? chain[^1] : 0, chainP50 = chain.Count > 0 ? chain[chain.Count / 2] : 0;
         // Let the last clones finish growing; the balls keep rolling and touching while frames are timed.
         for (int i = 0; i < 30; i++) loop.Step(Step);
         int active = SceneObject.FindObjectsOfType<CollisionSpawable>().Length;
@@ -68,7 +75,7 @@ public static class ClonesBench
         for (int i = 0; i < 250; i++) loop.Step(Step);
         var settled = Measure.Frames(() => loop.Step(Step), warmup: 10, runs: 150);
         if (loop.ErrorCount > 0) Console.WriteLine($"errors: {loop.ErrorCount}");
-        Console.WriteLine($"clones mode={mode.Name} balls={active} frame_ms={result.MedianMicroseconds / 1000:0.000} alloc_bytes_per_frame={result.AllocatedBytesPerRun} chain_frames={frames} settled_frame_ms={settled.MedianMicroseconds / 1000:0.000} settled_alloc_bytes_per_frame={settled.AllocatedBytesPerRun}");
+        Console.WriteLine($"clones mode={mode.Name} balls={active} frame_ms={result.MedianMicroseconds / 1000:0.000} alloc_bytes_per_frame={result.AllocatedBytesPerRun} chain_frames={frames} settled_frame_ms={settled.MedianMicroseconds / 1000:0.000} settled_alloc_bytes_per_frame={settled.AllocatedBytesPerRun} chain_frame_ms_p50={chainP50:0.000} chain_frame_ms_max={chainMax:0.000} worst_to_settled={chainMax / (settled.MedianMicroseconds / 1000):0.00}");
     }
 
     private static void Table(float width, float length)

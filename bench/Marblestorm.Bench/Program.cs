@@ -18,6 +18,8 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["interface"] = InterfaceBench.Run,
     ["storage"] = StorageBench.Run,
     ["clones"] = ClonesBench.Run,
+    ["game"] = GameBench.Run,
+    ["startup"] = StartupBench.Run,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

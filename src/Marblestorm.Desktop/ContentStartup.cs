@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Marblestorm.Desktop.Hosting;
 
 namespace Marblestorm.Desktop;
@@ -9,22 +10,42 @@ public static class ContentStartup
     public static void RegisterContentTypes() =>
         ContentTypes.Register(typeof(EngineLoop).Assembly, typeof(Marblestorm.Game.Cannon).Assembly);
 
-    /// <summary>The folder asked for with --content, else the shipped one.</summary>
+    /// <summary>The folder asked for with --content, else the shipped one; a folder that cannot be read is wrong usage.</summary>
     public static string ResolveFolder(string? asked)
     {
-        if (!string.IsNullOrEmpty(asked))
+        if (string.IsNullOrEmpty(asked))
+            return ContentDatabase.FindFolder() ?? throw new HostException("no content folder found next to the game or above the working folder; pass --content DIR", ExitCodes.Usage);
+        string full;
+        try { full = Path.GetFullPath(asked); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            var full = Path.GetFullPath(asked);
-            if (!Directory.Exists(full)) throw new HostException($"content folder '{full}' does not exist");
-            return full;
+            throw new HostException($"--content {asked}: not a usable path ({e.Message})", ExitCodes.Usage);
         }
-        return ContentDatabase.FindFolder() ?? throw new HostException("no content folder found next to the game or above the working folder; pass --content DIR");
+        if (File.Exists(full)) throw new HostException($"--content {full}: this is a file; give the content folder", ExitCodes.Usage);
+        if (!Directory.Exists(full)) throw new HostException($"--content {full}: no such folder", ExitCodes.Usage);
+        try { Directory.EnumerateFileSystemEntries(full).GetEnumerator().MoveNext(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostException($"--content {full}: cannot read the folder ({e.Message})", ExitCodes.Usage);
+        }
+        return full;
     }
 
-    /// <summary>Loads the content, the persistent scene and the starting scene; the game does not start on bad content.</summary>
+    /// <summary>
+    /// Checks every content file the way check-content does (every scene built, none woken), then loads the content,
+    /// the persistent scene and the starting scene. The game does not start on content with any error.
+    /// </summary>
     public static void Boot(EngineLoop loop, GameOptions options)
     {
         var folder = ResolveFolder(options.ContentDir);
+        var clock = Stopwatch.StartNew();
+        var errors = ContentDatabase.Check(folder);
+        if (errors.HasErrors)
+        {
+            foreach (var error in errors.All) Log.Error(error.ToString());
+            throw new HostException($"the content in {folder} has {errors.Count} error(s); the game does not start on broken content (check-content lists them)");
+        }
+        double checkedMs = clock.Elapsed.TotalMilliseconds;
         // A content folder given with --content brings its own font when it has one.
         var font = Path.Combine(folder, "fonts", "Marblestorm.ttf");
         if (File.Exists(font)) Font.DefaultPath = font;
@@ -38,7 +59,7 @@ public static class ContentStartup
             foreach (var error in e.Errors) Log.Error(error.ToString());
             throw new HostException($"the content in {folder} has {e.Errors.Count} error(s); run check-content for the list");
         }
-        Log.Info($"Content from {folder}: {db.Assets.Count} assets, {db.Templates.Count} templates, {db.BuildList.Count} scenes");
+        Log.Info(FormattableString.Invariant($"Content from {folder}: {db.Assets.Count} assets, {db.Templates.Count} templates, {db.BuildList.Count} scenes (checked in {checkedMs:0} ms, loaded in {clock.Elapsed.TotalMilliseconds - checkedMs:0} ms)"));
         try
         {
             if (db.BuildList.Count > 0) loop.Scenes.LoadPersistentScene();
@@ -47,7 +68,7 @@ public static class ContentStartup
             if (scene is not null && scene != loop.Scenes.PersistentScene.Name)
             {
                 if (!db.BuildList.Contains(scene))
-                    throw new HostException($"--scene {scene}: no such scene in the build list ({string.Join(", ", db.BuildList)})");
+                    throw new HostException($"--scene {scene}: no such scene in the build list ({string.Join(", ", db.BuildList)})", ExitCodes.Usage);
                 var started = loop.Scenes.LoadSceneNow(scene);
                 Log.Info($"Starting in scene {started.Name} (build index {started.BuildIndex})");
             }
@@ -59,7 +80,7 @@ public static class ContentStartup
         }
     }
 
-    /// <summary>check-content: loads every file, prints every error, and returns 1 when there is any.</summary>
+    /// <summary>check-content: loads every file, prints every error; the exit code is one of <see cref="ExitCodes"/>.</summary>
     public static int Check(string? asked, TextWriter output, TextWriter errorOutput)
     {
         string folder;
@@ -67,17 +88,19 @@ public static class ContentStartup
         catch (HostException e)
         {
             errorOutput.WriteLine(e.Message);
-            return 2;
+            return e.ExitCode;
         }
         var errors = ContentDatabase.Check(folder);
         foreach (var error in errors.All) errorOutput.WriteLine(error);
         if (errors.HasErrors)
         {
             errorOutput.WriteLine($"check-content: {errors.Count} error(s) in {folder}");
-            return 1;
+            return ExitCodes.Failed;
         }
-        int files = Directory.EnumerateFiles(folder, "*.y*ml", SearchOption.AllDirectories).Count();
+        // Links are not followed here: a link looping back would be counted forever.
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
+        int files = Directory.EnumerateFiles(folder, "*.y*ml", walk).Count();
         output.WriteLine($"check-content: {files} files in {folder} are fine");
-        return 0;
+        return ExitCodes.Done;
     }
 }

@@ -34,10 +34,13 @@ public sealed class GameOptions
     /// <summary>The scene to start in (--scene), loaded after the persistent scene.</summary>
     public string? StartScene { get; set; }
 
-    /// <summary>Window width in pixels (--size); portrait by default, like a phone.</summary>
+    /// <summary>Window width in pixels (--window); portrait by default, like a phone.</summary>
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;
+
+    /// <summary>The size was asked for (--window): it wins over the size the window had when the game last closed.</summary>
+    public bool SizeAsked { get; set; }
 
     public const int MinSize = 160, MaxSize = 8192;
 

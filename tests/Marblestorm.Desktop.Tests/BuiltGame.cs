@@ -16,19 +16,45 @@ internal static class BuiltGame
     }
 
     /// <summary>Runs the game with <paramref name="args"/> from the repository root; fails the test unless it exits 0 in time.</summary>
-    public static Task<string> RunInWindow(TimeSpan timeout, params string[] args)
+    public static async Task<string> RunInWindow(TimeSpan timeout, params string[] args)
     {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfb = display ? null : OnPath("xvfb-run");
-        if (!display && xvfb is null) Assert.Skip("no display and no xvfb-run: the window cannot be opened");
-        return Run(xvfb, timeout, args);
+        var (code, output, errors) = await Run(timeout, window: true, args);
+        Assert.True(code == 0, $"the game exited with {code}: {output}\n{errors}");
+        return output;
     }
 
-    /// <summary>Runs the game with --headless and <paramref name="args"/>: no window, no display needed.</summary>
-    public static Task<string> RunHeadless(TimeSpan timeout, params string[] args) => Run(null, timeout, ["--headless", .. args]);
-
-    private static async Task<string> Run(string? xvfb, TimeSpan timeout, string[] args)
+    /// <summary>Runs the game with --headless and <paramref name="args"/>: no window, no display needed; fails the test unless it exits 0.</summary>
+    public static async Task<string> RunHeadless(TimeSpan timeout, params string[] args)
     {
+        var (code, output, errors) = await Run(timeout, window: false, ["--headless", .. args]);
+        Assert.True(code == 0, $"the game exited with {code}: {output}\n{errors}");
+        return output;
+    }
+
+    /// <summary>Runs the game to its end (in a window, or as it is); its exit code and what it printed.</summary>
+    public static async Task<(int Code, string Output, string Errors)> Run(TimeSpan timeout, bool window, params string[] args)
+    {
+        using var p = Start(window, args);
+        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        Assert.True(p.WaitForExit(timeout), $"the game did not finish within {timeout}");
+        var (output, errors) = (await stdout, await stderr);
+        return (p.ExitCode, output, errors);
+    }
+
+    /// <summary>
+    /// Starts the game with <paramref name="args"/> from the repository root, its output redirected; with
+    /// <paramref name="window"/> on the display or under xvfb-run (the test is skipped with neither).
+    /// </summary>
+    public static Process Start(bool window, params string[] args)
+    {
+        string? xvfb = null;
+        if (window)
+        {
+            bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            xvfb = display ? null : OnPath("xvfb-run");
+            if (!display && xvfb is null) Assert.Skip("no display and no xvfb-run: the window cannot be opened");
+        }
         var root = RepoRoot();
         // The game is built in the configuration of this test project, which references it.
         var config = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name;
@@ -43,13 +69,39 @@ internal static class BuiltGame
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(game);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
-        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-        Assert.True(p.WaitForExit(timeout), $"the game did not finish within {timeout}");
-        var (output, errors) = (await stdout, await stderr);
-        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {output}\n{errors}");
-        return output;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Reads the game's standard output until a line contains <paramref name="text"/>; the lines read, that one last.</summary>
+    public static List<string> ReadUntil(Process game, string text)
+    {
+        var lines = new List<string>();
+        while (game.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+            if (line.Contains(text, StringComparison.Ordinal)) return lines;
+        }
+        Assert.Fail($"the game ended without printing \"{text}\": {string.Join('\n', lines)}\n{game.StandardError.ReadToEnd()}");
+        return lines;
+    }
+
+    /// <summary>The game's own process id, from its first log line (under xvfb-run the child is not the process started).</summary>
+    public static int GameProcessId(IEnumerable<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            int at = line.IndexOf("Marblestorm starting (process ", StringComparison.Ordinal);
+            if (at >= 0) return int.Parse(line.AsSpan(at + 30, line.IndexOf(',', at) - at - 30), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException("the game did not say its process id");
+    }
+
+    /// <summary>Sends <paramref name="signal"/> ("TERM", "INT") to the process <paramref name="pid"/>, as a terminal or a service manager would.</summary>
+    public static void Signal(int pid, string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
     }
 
     private static string? OnPath(string exe)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Marblestorm.Desktop.Hosting;
@@ -7,6 +8,9 @@ public sealed class WindowHost : GameHost
 {
     private readonly Action draw;
     private readonly List<IDrawLayer> layers = new();
+    private readonly PreferenceStore prefs;
+    // The windowed size and position, kept while fullscreen so the window comes back to them.
+    private WindowPlacement windowed;
 
     public WindowHost(GameOptions options) : base(options)
     {
@@ -14,8 +18,14 @@ public sealed class WindowHost : GameHost
             throw new HostException("no display to open a window on (set DISPLAY, run under xvfb-run, or pass --headless)");
         Raylib.SetTraceLogLevel(options.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Marblestorm");
+        prefs = Loop.GetService<PreferenceStore>() ?? PreferenceStore.InMemory();
+        var placement = WindowPlacement.Load(prefs, options);
+        Raylib.InitWindow(placement.Width, placement.Height, "Marblestorm");
         if (!Raylib.IsWindowReady()) throw new HostException("the window could not be opened");
+        if (placement.X is { } x && placement.Y is { } y && WindowPlacement.OnScreen(x, y, placement.Width, Monitors())) Raylib.SetWindowPosition(x, y);
+        windowed = Current() with { Fullscreen = false };
+        if (placement.Fullscreen) ToggleFullscreen();
+        Log.Info($"Window {windowed.Width}x{windowed.Height} at ({windowed.X}, {windowed.Y}){(placement.Fullscreen ? ", fullscreen" : "")}");
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         Audio.RaylibAudioBackend.Attach(Loop, options.Debug);
@@ -47,32 +57,82 @@ public sealed class WindowHost : GameHost
     private void Draw()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-            Raylib.ToggleBorderlessWindowed();
+            ToggleFullscreen();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(38, 44, 66, 255));
         for (int i = 0; i < layers.Count; i++) layers[i].Draw();
         if (layers.Count == 0) Raylib.DrawFPS(10, 10);
         if (IsLastFrame && Options.ScreenshotPath is { } path) SaveScreenshot(path);
+        long waitStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        WaitMilliseconds += Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
     }
 
-    private static void SaveScreenshot(string path)
+    private bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowPlacement Current()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Fullscreen) windowed = Current();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    // The picture is taken inside a frame, where the engine catches what is thrown: the failure ends the run after it.
+    private void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Draw calls are batched; flush them so the image holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Rendering.Screenshot.Capture();
         try
         {
-            if (!Raylib.ExportImage(image, full)) throw new HostException($"could not write the screenshot to {full}");
+            // Raylib reports a picture it could not write (a full disk) as saved: it is written here instead.
+            File.WriteAllBytes(full, Encode(image));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            FailAfterLoop(new HostException($"could not write the screenshot to {full}: {e.Message}"));
+            return;
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
         Log.Info($"screenshot saved to {full}");
+    }
+
+    private static unsafe byte[] Encode(Raylib_cs.Image image)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (png == null || size <= 0) throw new InvalidOperationException("the frame could not be encoded as a PNG");
+        try { return new ReadOnlySpan<byte>(png, size).ToArray(); }
+        finally { Raylib.MemFree(png); }
+    }
+
+    /// <summary>Remembers the window's size, position and fullscreen state for the next run (the preferences are saved as the loop closes).</summary>
+    protected override void OnQuit()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        (Fullscreen ? windowed with { Fullscreen = true } : Current()).Save(prefs);
     }
 
     public override void Dispose()

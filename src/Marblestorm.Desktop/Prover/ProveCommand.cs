@@ -20,37 +20,37 @@ public static class ProveCommand
         catch (HostException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return ExitCodes.Usage;
         }
         var shots = LevelShots(folder);
         if (shots.Count == 0)
         {
             Console.Error.WriteLine($"prove: the content in {folder} has no numbered levels");
-            return 1;
+            return ExitCodes.Failed;
         }
         List<int> levels;
         if (levelsText is null) levels = shots.Keys.Order().ToList();
         else if (!TryParseLevels(levelsText, out levels) || levels.Any(l => !shots.ContainsKey(l)))
         {
             Console.Error.WriteLine($"--levels {levelsText}: expected level numbers from 1 to {shots.Keys.Max()}, as 5, 1-20 or 1,3,7-9");
-            return 2;
+            return ExitCodes.Usage;
         }
         if (jobs < 1)
         {
             Console.Error.WriteLine("--jobs must be 1 or more");
-            return 2;
+            return ExitCodes.Usage;
         }
         if (aimsText is not null)
         {
             if (!TryParseAims(aimsText, out var aims))
             {
                 Console.Error.WriteLine($"--aims {aimsText}: expected degrees from straight ahead, one per shot, as -12,0,7.5");
-                return 2;
+                return ExitCodes.Usage;
             }
-            return PlayLine(folder, levels, shots, seed, aims, output) ? 0 : 1;
+            return PlayLine(folder, levels, shots, seed, aims, output) ? ExitCodes.Done : ExitCodes.Failed;
         }
         var proofs = Prove(folder, levels, shots, jobs, seed, SweepPlan.Full, output, showProgress ? progress : null, map);
-        return proofs.All(p => p.Proven) ? 0 : 1;
+        return proofs.All(p => p.Proven) ? ExitCodes.Done : ExitCodes.Failed;
     }
 
     /// <summary>Proves <paramref name="levels"/> and writes their lines to <paramref name="output"/> in level order.</summary>

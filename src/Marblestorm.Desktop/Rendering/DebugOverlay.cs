@@ -5,19 +5,17 @@ using Raylib_cs;
 namespace Marblestorm.Desktop.Rendering;
 
 /// <summary>
-/// Frame rate, frame time, physics time, active bodies and draw calls in a corner of the window. F3 shows
-/// and hides it; --debug starts with it shown.
+/// Frame rate, frame time, physics time, balls, active bodies and draw calls in a corner of the window. The
+/// frame rate and the frame times come from the same recent frames the host timed, so they agree. F3 shows and
+/// hides it; --debug starts with it shown.
 /// </summary>
 public sealed class DebugOverlay : IDrawLayer
 {
     private readonly EngineLoop loop;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Action beforePhysics, afterPhysics;
     private bool timingPhysics;
     private long stepStart;
     private double physicsMsThisFrame, physicsMs;
-    private double lastFrameAt;
-    private double smoothedMs = 16.7;
 
     public DebugOverlay(EngineLoop loop, bool visible)
     {
@@ -35,10 +33,6 @@ public sealed class DebugOverlay : IDrawLayer
 
     public void Draw()
     {
-        double now = clock.Elapsed.TotalMilliseconds;
-        double frameMs = now - lastFrameAt;
-        lastFrameAt = now;
-        smoothedMs += (frameMs - smoothedMs) * 0.1;
         physicsMs += (physicsMsThisFrame - physicsMs) * 0.1;
         physicsMsThisFrame = 0;
         var world = loop.GetService<PhysicsWorld>();
@@ -53,9 +47,17 @@ public sealed class DebugOverlay : IDrawLayer
 
         var stats = loop.GetService<RenderStats>();
         int y = 10;
-        Raylib.DrawRectangle(6, 6, 270, 118, new Raylib_cs.Color(16, 20, 32, 170));
+        var times = loop.GetService<FrameTimes>();
+        Raylib.DrawRectangle(6, 6, 300, 162, new Raylib_cs.Color(16, 20, 32, 170));
         // A few short strings per frame, only while shown: affordable for a debug view.
-        Line(ref y, $"FPS {Raylib.GetFPS()}   frame {smoothedMs:0.0} ms");
+        if (times is null) Line(ref y, "FPS -");
+        else
+        {
+            var (work, slowest) = times.RecentWork;
+            Line(ref y, $"FPS {times.RecentFramesPerSecond:0}   frame {times.RecentIntervalMilliseconds:0.0} ms");
+            Line(ref y, $"work {work:0.0} ms   slowest {slowest:0.0} ms");
+            Line(ref y, $"balls {Game.CollisionSpawable.ActiveCount}   peak {times.PeakBalls}");
+        }
         Line(ref y, stats is null ? "draw calls -" : $"draw calls {stats.DrawCalls} (+{stats.ShadowDrawCalls} shadow)");
         Line(ref y, stats is null ? "instances -" : $"instances {stats.Instances}  prep {stats.PrepareMilliseconds:0.00} ms");
         Line(ref y, world is null ? "physics -" : $"physics {physicsMs:0.00} ms/frame");

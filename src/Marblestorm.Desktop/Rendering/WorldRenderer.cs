@@ -43,6 +43,7 @@ public sealed partial class WorldRenderer : IDrawLayer
         litInstanced = new LitShader(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
         CreateShadowResources();
         CreateEffectResources();
+        CreateImmediateResources();
     }
 
     public int Order => 0;
@@ -72,7 +73,7 @@ public sealed partial class WorldRenderer : IDrawLayer
         }
         windowCameras.Sort(byDepth);
         for (int i = 0; i < windowCameras.Count; i++) DrawCameraWithStack(world, windowCameras[i]);
-        if (windowCameras.Count > 0) DrawVignette(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (windowCameras.Count > 0 && WantsPostProcessing(windowCameras)) DrawVignette(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     private int appliedFrameRate = 60, appliedVSync = 1;
@@ -91,6 +92,18 @@ public sealed partial class WorldRenderer : IDrawLayer
             if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
+    }
+
+    private static bool WantsPostProcessing(List<EngineCamera> cameras)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (!cameras[i].PostProcessing) return false;
+            var stack = cameras[i].Stack;
+            for (int j = 0; j < stack.Count; j++)
+                if (EngineObject.Exists(stack[j]) && !stack[j].PostProcessing) return false;
+        }
+        return true;
     }
 
     private static bool IsStacked(EngineCamera c, IReadOnlyList<EngineCamera> all)
@@ -243,6 +256,7 @@ public sealed partial class WorldRenderer : IDrawLayer
 
     public void Dispose()
     {
+        DisposeImmediateResources();
         DisposeEffectResources();
         DisposeShadowResources();
         lit.Dispose();

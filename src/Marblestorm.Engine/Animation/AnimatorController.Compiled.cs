@@ -40,19 +40,21 @@ public sealed partial class AnimatorController
     {
         string Where() => $"animator controller '{Name}'";
 
-        var pars = parameters.ToArray();
+        // Content may leave any list or entry empty ("- " or "~"): each is a fault named here, not a null later.
+        var pars = (parameters ?? throw new InvalidOperationException($"{Where()}: 'parameters' is empty; leave it out or list parameters")).ToArray();
         var byHash = new Dictionary<int, int>();
         for (int i = 0; i < pars.Length; i++)
         {
+            if (pars[i] is null) throw new InvalidOperationException($"{Where()}: parameter {i + 1} is an empty entry");
             if (string.IsNullOrEmpty(pars[i].name)) throw new InvalidOperationException($"{Where()}: parameter {i} has no name");
             if (!byHash.TryAdd(pars[i].NameHash, i)) throw new InvalidOperationException($"{Where()}: parameter '{pars[i].name}' is declared twice");
         }
 
         var clipByName = new Dictionary<string, AnimationClip>();
-        foreach (var c in clips)
+        foreach (var c in clips ?? throw new InvalidOperationException($"{Where()}: 'clips' is empty; leave it out or list clips"))
         {
             if (c is null || string.IsNullOrEmpty(c.name)) throw new InvalidOperationException($"{Where()}: a clip has no name");
-            foreach (var curve in c.curves)
+            foreach (var curve in c.curves ?? throw new InvalidOperationException($"{Where()}: clip '{c.name}' has an empty 'curves'"))
             {
                 if (curve?.curve is null) throw new InvalidOperationException($"{Where()}: clip '{c.name}' has an entry without a curve");
                 try { AnimationClipBinding.Parse(curve.property, c.Name); }
@@ -61,21 +63,22 @@ public sealed partial class AnimatorController
             if (!clipByName.TryAdd(c.Name, c)) throw new InvalidOperationException($"{Where()}: clip '{c.Name}' is declared twice");
         }
 
-        if (states.Count == 0) throw new InvalidOperationException($"{Where()} has no states");
+        if (states is null || states.Count == 0) throw new InvalidOperationException($"{Where()} has no states");
         var stateByHash = new Dictionary<int, int>();
         for (int i = 0; i < states.Count; i++)
         {
+            if (states[i] is null) throw new InvalidOperationException($"{Where()}: state {i + 1} is an empty entry");
             if (string.IsNullOrEmpty(states[i].name)) throw new InvalidOperationException($"{Where()}: state {i} has no name");
             if (!stateByHash.TryAdd(states[i].NameHash, i)) throw new InvalidOperationException($"{Where()}: state '{states[i].name}' is declared twice");
         }
 
         Condition[] Conditions(AnimatorTransition t, string from)
         {
-            var result = new Condition[t.conditions.Count];
+            var result = new Condition[t.conditions?.Count ?? 0];
             for (int i = 0; i < result.Length; i++)
             {
-                var c = t.conditions[i];
-                if (!byHash.TryGetValue(Animator.StringToHash(c.parameter), out int p))
+                var c = t.conditions![i] ?? throw new InvalidOperationException($"{Where()}: condition {i + 1} of a transition from {from} is an empty entry");
+                if (string.IsNullOrEmpty(c.parameter) || !byHash.TryGetValue(Animator.StringToHash(c.parameter), out int p))
                     throw new InvalidOperationException($"{Where()}: a transition from {from} tests unknown parameter '{c.parameter}'");
                 var type = pars[p].type;
                 bool numeric = type is AnimatorControllerParameterType.Float or AnimatorControllerParameterType.Int;
@@ -92,13 +95,13 @@ public sealed partial class AnimatorController
             return result;
         }
 
-        Transition[] Transitions(List<AnimatorTransition> list, string from)
+        Transition[] Transitions(List<AnimatorTransition>? list, string from)
         {
-            var result = new Transition[list.Count];
+            var result = new Transition[list?.Count ?? 0];
             for (int i = 0; i < result.Length; i++)
             {
-                var t = list[i];
-                if (!stateByHash.TryGetValue(Animator.StringToHash(t.to), out int dest))
+                var t = list![i] ?? throw new InvalidOperationException($"{Where()}: transition {i + 1} from {from} is an empty entry");
+                if (string.IsNullOrEmpty(t.to) || !stateByHash.TryGetValue(Animator.StringToHash(t.to), out int dest))
                     throw new InvalidOperationException($"{Where()}: a transition from {from} leads to unknown state '{t.to}'");
                 result[i] = new Transition
                 {
@@ -125,7 +128,7 @@ public sealed partial class AnimatorController
                 if (!byHash.TryGetValue(Animator.StringToHash(s.speedParameter), out speedParameter) || pars[speedParameter].type != AnimatorControllerParameterType.Float)
                     throw new InvalidOperationException($"{Where()}: state '{s.name}' takes its speed from '{s.speedParameter}', which is not a float parameter");
             }
-            foreach (var b in s.behaviours)
+            foreach (var b in s.behaviours ?? throw new InvalidOperationException($"{Where()}: state '{s.name}' has an empty 'behaviours'"))
                 if (b is null) throw new InvalidOperationException($"{Where()}: state '{s.name}' has an empty behaviour entry");
             float length = clip?.Length ?? 0f;
             compiledStates[i] = new State

@@ -1,3 +1,5 @@
+using Marblestorm.Engine.Content;
+
 namespace Marblestorm.Engine.Animation;
 
 /// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time with the slopes arriving and leaving.</summary>
@@ -6,9 +8,9 @@ public struct Keyframe : IEquatable<Keyframe>
     public float time;
     public float value;
     /// <summary>Slope (value per second) arriving at the key; infinite makes the segment before it hold its start value.</summary>
-    public float inTangent;
+    [ContentRange(AllowInfinity = true)] public float inTangent;
     /// <summary>Slope leaving the key; infinite makes the segment after it hold this key's value.</summary>
-    public float outTangent;
+    [ContentRange(AllowInfinity = true)] public float outTangent;
 
     public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
     {

@@ -38,7 +38,7 @@ public static partial class ContentBinder
             case "asset":
             {
                 var db = context.Database ?? throw BindContext.Fail(nameNode, "asset references need a content database");
-                var asset = db.FindAsset(name) ?? throw BindContext.Fail(nameNode, $"dangling reference: no asset named '{name}' (expected a file assets/{name}.yaml)");
+                var asset = db.FindAsset(name) ?? throw BindContext.Fail(nameNode, db.Missing("asset", name, "assets"));
                 if (!type.IsInstanceOfType(asset))
                     throw BindContext.Fail(nameNode, $"asset '{name}' is a {asset.GetType().Name}, expected {Article(type)}");
                 return asset;
@@ -46,7 +46,7 @@ public static partial class ContentBinder
             case "template":
             {
                 var db = context.Database ?? throw BindContext.Fail(nameNode, "template references need a content database");
-                var template = db.FindTemplate(name) ?? throw BindContext.Fail(nameNode, $"dangling reference: no template named '{name}' (expected a file templates/{name}.yaml)");
+                var template = db.FindTemplate(name) ?? throw BindContext.Fail(nameNode, db.Missing("template", name, "templates"));
                 if (type == typeof(Template)) return template;
                 return Pick(template.Root, type, nameNode, $"template '{name}'");
             }

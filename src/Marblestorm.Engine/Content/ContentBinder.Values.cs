@@ -13,7 +13,7 @@ public static partial class ContentBinder
 {
     private static readonly string[] TypeKey = { "type" };
 
-    private static object? ConvertValue(YamlNode node, Type type, BindContext context, Type? classBase)
+    private static object? ConvertValue(YamlNode node, Type type, BindContext context, FieldRule? rule)
     {
         if (ConverterFor(type) is { } custom) return custom(node, type, context);
 
@@ -22,37 +22,39 @@ public static partial class ContentBinder
             if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return null;
             throw BindContext.Fail(node, $"expected {Expect(type)}, found nothing");
         }
-        if (Nullable.GetUnderlyingType(type) is { } inner) return ConvertValue(node, inner, context, classBase);
+        if (Nullable.GetUnderlyingType(type) is { } inner) return ConvertValue(node, inner, context, rule);
 
         if (type == typeof(string)) return Scalar(node, type);
         if (type == typeof(bool)) return ParseBool(node);
         if (type.IsEnum) return ParseEnum(node, type);
-        if (IsNumber(type)) return ParseNumber(node, type);
+        if (IsNumber(type)) return ParseNumber(node, type, rule?.Range);
         if (type == typeof(Vector2)) { var v = Floats(node, 2, 2, type); return new Vector2(v[0], v[1]); }
         if (type == typeof(Vector3)) { var v = Floats(node, 3, 3, type); return new Vector3(v[0], v[1], v[2]); }
         if (type == typeof(Vector4)) { var v = Floats(node, 4, 4, type); return new Vector4(v[0], v[1], v[2], v[3]); }
         if (type == typeof(Quaternion)) { var v = Floats(node, 3, 3, type); return Mathx.Euler(v[0], v[1], v[2]); }
         if (type == typeof(Color)) return ParseColor(node);
-        if (type == typeof(Type)) return ParseClass(node, classBase ?? typeof(object));
+        if (type == typeof(Type)) return ParseClass(node, rule?.ClassBase ?? typeof(object));
         // Curves read best as a plain list of keys, each [time, value, inTangent, outTangent].
-        if (type == typeof(Keyframe) && node is YamlSequenceNode)
+        if (type == typeof(Keyframe) && node is YamlSequenceNode { Children.Count: >= 2 and <= 4 } key)
         {
-            var k = Floats(node, 2, 4, type);
+            // An infinite tangent holds the value (a step); time and value must be finite.
+            var k = new float[4];
+            for (int i = 0; i < key.Children.Count; i++) k[i] = (float)ParseNumber(key.Children[i], typeof(float), i >= 2 ? Tangent : null);
             return new Keyframe(k[0], k[1], k[2], k[3]);
         }
         if (type == typeof(AnimationCurve) && node is YamlSequenceNode)
             return new AnimationCurve((Keyframe[])ConvertArray(node, typeof(Keyframe), context, null));
 
-        if (type.IsArray) return ConvertArray(node, type.GetElementType()!, context, classBase);
-        if (ListElement(type) is { } element) return ConvertList(node, type, element, context, classBase);
-        if (DictionaryTypes(type) is { } kv) return ConvertDictionary(node, type, kv.key, kv.value, context);
+        if (type.IsArray) return ConvertArray(node, type.GetElementType()!, context, rule);
+        if (ListElement(type) is { } element) return ConvertList(node, type, element, context, rule);
+        if (DictionaryTypes(type) is { } kv) return ConvertDictionary(node, type, kv.key, kv.value, context, rule);
         if (typeof(EngineEventBase).IsAssignableFrom(type)) return ConvertEvent(node, type, context);
         if (IsReferenceType(type) && node is YamlMappingNode refMap && ReferenceKind(refMap) is not null)
             return ConvertReference(refMap, type, context);
         if (typeof(EngineObject).IsAssignableFrom(type) || type.IsInterface)
             throw BindContext.Fail(node, $"expected a reference for a {type.Name}: {{asset: Name}}, {{template: Name}}, {{object: Path}} or {{component: Path, type: Class}}");
 
-        return ConvertRecord(node, type, context);
+        return ConvertRecord(node, type, context, rule);
     }
 
     // ---- Scalars ----
@@ -84,28 +86,58 @@ public static partial class ContentBinder
 
     private static bool IsInteger(Type t) => t != typeof(float) && t != typeof(double) && t != typeof(decimal);
 
-    private static object ParseNumber(YamlNode node, Type type)
+    private static readonly ContentRangeAttribute Tangent = new() { AllowInfinity = true };
+
+    /// <summary>
+    /// A number of <paramref name="type"/>: whole for integer types, finite always (NaN never; an infinity only
+    /// where <paramref name="range"/> allows one, written <c>.inf</c>), within the type and within the range.
+    /// </summary>
+    private static object ParseNumber(YamlNode node, Type type, ContentRangeAttribute? range = null)
     {
         var s = Scalar(node, type);
         if (IsInteger(type))
         {
             if (!decimal.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole))
                 throw BindContext.Fail(node, $"expected a whole number ({type.Name}), found '{s}'");
+            if (range is not null && ((double)whole < range.Min || (double)whole > range.Max)) throw OutOfRange(node, s, range);
             try { return System.Convert.ChangeType(whole, type, CultureInfo.InvariantCulture); }
             catch (OverflowException) { throw BindContext.Fail(node, $"{s} is out of range for {type.Name}"); }
         }
         double d = s switch
         {
-            ".inf" or ".Inf" or "+.inf" => double.PositiveInfinity,
-            "-.inf" or "-.Inf" => double.NegativeInfinity,
+            ".inf" or ".Inf" or ".INF" or "+.inf" or "+.Inf" or "+.INF" => double.PositiveInfinity,
+            "-.inf" or "-.Inf" or "-.INF" => double.NegativeInfinity,
             _ => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)
                 ? parsed
                 : throw BindContext.Fail(node, $"expected a number, found '{s}'"),
         };
-        if (type == typeof(float)) return (float)d;
-        if (type == typeof(decimal)) return (decimal)d;
+        if (double.IsNaN(d)) throw BindContext.Fail(node, $"expected a number, found '{s}' (not-a-number is never a value content can give)");
+        if (double.IsInfinity(d))
+        {
+            // "1e400" reads as an infinity: that is a number too big, not an infinity asked for.
+            bool written = s.Contains("inf", StringComparison.OrdinalIgnoreCase);
+            if (!written) throw BindContext.Fail(node, $"{s} is out of range for {type.Name}");
+            if (range is not { AllowInfinity: true }) throw BindContext.Fail(node, $"expected a finite number, found '{s}'");
+            if (type == typeof(float)) return (float)d;
+            if (type == typeof(double)) return d;
+            throw BindContext.Fail(node, $"expected a finite number, found '{s}'");
+        }
+        if (range is not null && (d < range.Min || d > range.Max)) throw OutOfRange(node, s, range);
+        if (type == typeof(float))
+        {
+            if (Math.Abs(d) > float.MaxValue) throw BindContext.Fail(node, $"{s} is out of range for a float (at most ±3.4e38)");
+            return (float)d;
+        }
+        if (type == typeof(decimal))
+        {
+            try { return (decimal)d; }
+            catch (OverflowException) { throw BindContext.Fail(node, $"{s} is out of range for {type.Name}"); }
+        }
         return d;
     }
+
+    private static ContentBindException OutOfRange(YamlNode node, string s, ContentRangeAttribute range) =>
+        BindContext.Fail(node, string.Create(CultureInfo.InvariantCulture, $"{s} is out of range{(range.What is null ? "" : " for " + range.What)}: expected {range.Min} to {range.Max}"));
 
     private static float Float(YamlNode node) => (float)ParseNumber(node, typeof(float));
 
@@ -210,21 +242,21 @@ public static partial class ContentBinder
     private static YamlSequenceNode Sequence(YamlNode node, Type type) =>
         node as YamlSequenceNode ?? throw BindContext.Fail(node, $"expected a list ({Expect(type)}), found {Found(node)}");
 
-    private static Array ConvertArray(YamlNode node, Type element, BindContext context, Type? classBase)
+    private static Array ConvertArray(YamlNode node, Type element, BindContext context, FieldRule? rule)
     {
         var seq = Sequence(node, element.MakeArrayType());
         var array = Array.CreateInstance(element, seq.Children.Count);
         bool failed = false;
         for (int i = 0; i < seq.Children.Count; i++)
         {
-            try { array.SetValue(ConvertValue(seq.Children[i], element, context, classBase), i); }
+            try { array.SetValue(ConvertValue(seq.Children[i], element, context, rule), i); }
             catch (ContentBindException e) { failed = true; Record(context, e, $"item {i + 1}"); }
         }
         if (failed) throw Reported(node);
         return array;
     }
 
-    private static IList ConvertList(YamlNode node, Type type, Type element, BindContext context, Type? classBase)
+    private static IList ConvertList(YamlNode node, Type type, Type element, BindContext context, FieldRule? rule)
     {
         var seq = Sequence(node, type);
         var concrete = type.IsInterface ? typeof(List<>).MakeGenericType(element) : type;
@@ -232,7 +264,7 @@ public static partial class ContentBinder
         bool failed = false;
         for (int i = 0; i < seq.Children.Count; i++)
         {
-            try { list.Add(ConvertValue(seq.Children[i], element, context, classBase)); }
+            try { list.Add(ConvertValue(seq.Children[i], element, context, rule)); }
             catch (ContentBindException e) { failed = true; Record(context, e, $"item {i + 1}"); }
         }
         if (failed) throw Reported(node);
@@ -256,7 +288,7 @@ public static partial class ContentBinder
         return null;
     }
 
-    private static IDictionary ConvertDictionary(YamlNode node, Type type, Type keyType, Type valueType, BindContext context)
+    private static IDictionary ConvertDictionary(YamlNode node, Type type, Type keyType, Type valueType, BindContext context, FieldRule? rule)
     {
         var concrete = type.IsInterface ? typeof(Dictionary<,>).MakeGenericType(keyType, valueType) : type;
         var dict = (IDictionary)Activator.CreateInstance(concrete)!;
@@ -265,9 +297,9 @@ public static partial class ContentBinder
         {
             try
             {
-                var key = ConvertValue(k, keyType, context, null) ?? throw BindContext.Fail(k, "a dictionary key cannot be empty");
+                var key = ConvertValue(k, keyType, context, rule) ?? throw BindContext.Fail(k, "a dictionary key cannot be empty");
                 // A key given twice keeps its first place and takes the later value.
-                dict[key] = ConvertValue(v, valueType, context, null);
+                dict[key] = ConvertValue(v, valueType, context, rule);
             }
             catch (ContentBindException e) { failed = true; Record(context, e, where); }
         }
@@ -298,7 +330,7 @@ public static partial class ContentBinder
 
     // ---- Records ----
 
-    private static object ConvertRecord(YamlNode node, Type type, BindContext context)
+    private static object ConvertRecord(YamlNode node, Type type, BindContext context, FieldRule? rule)
     {
         if (node is not YamlMappingNode map)
             throw BindContext.Fail(node, $"expected the fields of a {type.Name} as a mapping, found {Found(node)}");
@@ -314,7 +346,8 @@ public static partial class ContentBinder
         if (!concrete.IsValueType && concrete.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is null)
             throw BindContext.Fail(node, $"{concrete.Name} cannot be made from content: it has no constructor without arguments");
         var instance = Activator.CreateInstance(concrete, nonPublic: true)!;
-        if (!Bind(instance, map, context, typed ? TypeKey : null)) throw Reported(node);
+        // A value with a stored form of its own (a stored dictionary's lists) is the field's value: its rule holds inside.
+        if (!Bind(instance, map, context, typed ? TypeKey : null, instance is IStorageHooks ? rule : null)) throw Reported(node);
         return instance;
     }
 

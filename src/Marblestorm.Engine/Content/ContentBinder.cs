@@ -34,7 +34,10 @@ public static partial class ContentBinder
     /// Keys in <paramref name="skip"/> (such as <c>type</c>) are left to the caller. Returns false when any
     /// error was recorded. Calls <see cref="IStorageHooks.AfterLoad"/> at the end.
     /// </summary>
-    public static bool Bind(object target, YamlMappingNode fields, BindContext context, IReadOnlyCollection<string>? skip = null)
+    public static bool Bind(object target, YamlMappingNode fields, BindContext context, IReadOnlyCollection<string>? skip = null) =>
+        Bind(target, fields, context, skip, null);
+
+    private static bool Bind(object target, YamlMappingNode fields, BindContext context, IReadOnlyCollection<string>? skip, FieldRule? inherited)
     {
         int before = context.Errors.Count;
         var type = target.GetType();
@@ -54,7 +57,7 @@ public static partial class ContentBinder
             }
             try
             {
-                var value = ConvertMember(valueNode, member, context);
+                var value = ConvertValue(valueNode, member.Type, context, member.Rule ?? inherited);
                 member.Set(target, value);
             }
             catch (ContentBindException e)
@@ -88,15 +91,8 @@ public static partial class ContentBinder
     /// <summary>The declared type of the bindable member <paramref name="name"/> of <paramref name="type"/>, or null.</summary>
     public static Type? FieldType(Type type, string name) => MembersOf(type).TryGetValue(name, out var m) ? m.Type : null;
 
-    private static object? ConvertMember(YamlNode node, BindMember member, BindContext context)
-    {
-        if (member.Type == typeof(Type) || member.Type == typeof(Type[]) || member.Type == typeof(List<Type>))
-        {
-            var baseType = member.Info.GetCustomAttribute<ClassTypeAttribute>()?.BaseType ?? typeof(object);
-            return ConvertValue(node, member.Type, context, baseType);
-        }
-        return ConvertValue(node, member.Type, context, null);
-    }
+    /// <summary>What a field's attributes add to the checks of its value: the base class of a class name, the range of its numbers.</summary>
+    internal sealed record FieldRule(Type? ClassBase, ContentRangeAttribute? Range);
 
     private static Func<YamlNode, Type, BindContext, object?>? ConverterFor(Type type) => converterLookup.GetOrAdd(type, static t =>
     {
@@ -127,6 +123,15 @@ public static partial class ContentBinder
         public string Name { get; } = name;
         public Type Type { get; } = type;
         public MemberInfo Info { get; } = info;
+
+        public FieldRule? Rule { get; } = RuleOf(info);
+
+        private static FieldRule? RuleOf(MemberInfo info)
+        {
+            var classBase = info.GetCustomAttribute<ClassTypeAttribute>()?.BaseType;
+            var range = info.GetCustomAttribute<ContentRangeAttribute>();
+            return classBase is null && range is null ? null : new FieldRule(classBase, range);
+        }
 
         public void Set(object target, object? value)
         {

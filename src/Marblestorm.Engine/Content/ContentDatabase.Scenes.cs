@@ -113,6 +113,7 @@ public sealed partial class ContentDatabase
                 var scratch = new Scene(name, -1, persistent: false);
                 db.BuildScene(name, scratch, errors).Discard();
             }
+            errors.AddRange(db.folderErrors);
         }
         return errors;
     }

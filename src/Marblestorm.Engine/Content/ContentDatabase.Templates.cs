@@ -32,7 +32,11 @@ public sealed partial class ContentDatabase
             var file = RelativePath(path);
             var name = Path.GetFileNameWithoutExtension(path);
             var root = ReadYaml(path, errors);
-            if (root is null) continue;
+            if (root is null)
+            {
+                MarkUnreadable("template", name, file);
+                continue;
+            }
             if (templateDefinitions.TryGetValue(name, out var other))
             {
                 errors.Add(file, root, $"duplicate template name '{name}': {other.File} already defines it");

@@ -1,6 +1,5 @@
 using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Scenes;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Marblestorm.Engine.Content;
@@ -18,6 +17,10 @@ public sealed partial class ContentDatabase : ISceneSource
 
     private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> assetFiles = new(StringComparer.Ordinal);
+    // Asset and template files that could not be read, by name: references to them say so instead of "no such name".
+    private readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
+    // Folders the walk could not read; they join the errors when loading or checking ends.
+    private readonly ContentErrors folderErrors = new();
     private readonly Dictionary<Type, object> stores = new();
     private readonly List<string> buildList = new();
 
@@ -116,6 +119,7 @@ public sealed partial class ContentDatabase : ISceneSource
         }
         db.BindAssets(assetNodes, errors);
         templateBuild.BindAll();
+        errors.AddRange(db.folderErrors);
         if (!errors.HasErrors)
             foreach (var asset in db.assets.Values)
             {
@@ -138,6 +142,17 @@ public sealed partial class ContentDatabase : ISceneSource
         return a as T ?? throw new InvalidCastException($"asset '{name}' is a {a.GetType().Name}, not a {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// Why nothing is found under a name a reference gives: the file of that name could not be read (its own error
+    /// says why), or there is no such file.
+    /// </summary>
+    internal string Missing(string kind, string name, string folder) =>
+        unreadable.TryGetValue(kind + " " + name, out var file)
+            ? $"{kind} '{name}' cannot be used: {file} has errors (listed for that file)"
+            : $"dangling reference: no {kind} named '{name}' (expected a file {folder}/{name}.yaml)";
+
+    internal void MarkUnreadable(string kind, string name, string file) => unreadable.TryAdd(kind + " " + name, file);
+
     /// <summary>Adds an asset made in code (tests, tools); its load hook runs now.</summary>
     public void AddAsset(Asset asset)
     {
@@ -159,7 +174,7 @@ public sealed partial class ContentDatabase : ISceneSource
         var result = new List<(Asset, YamlMappingNode, string)>();
         var dir = Path.Combine(Root, "assets");
         if (Directory.Exists(dir))
-            foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            foreach (var f in AllFiles("assets"))
                 if (!IsYaml(f) && !f.EndsWith(".md", StringComparison.OrdinalIgnoreCase))
                     errors.Add(RelativePath(f), 0, 0, "every file in assets/ is an asset written in YAML (.yaml); move other files elsewhere (data/, resources/)");
         foreach (var path in Files("assets"))
@@ -167,7 +182,11 @@ public sealed partial class ContentDatabase : ISceneSource
             var file = RelativePath(path);
             var name = Path.GetFileNameWithoutExtension(path);
             var root = ReadYaml(path, errors);
-            if (root is null) continue;
+            if (root is null)
+            {
+                MarkUnreadable("asset", name, file);
+                continue;
+            }
             if (assetFiles.TryGetValue(name, out var other))
             {
                 errors.Add(file, root, $"duplicate asset name '{name}': {other} already defines it; asset names (file names) must be unique");
@@ -225,13 +244,45 @@ public sealed partial class ContentDatabase : ISceneSource
     /// <summary>The YAML files of a folder under the content root, searched recursively, in a stable order.</summary>
     public IReadOnlyList<string> Files(string folder)
     {
-        var dir = Path.Combine(Root, folder);
-        if (!Directory.Exists(dir)) return Array.Empty<string>();
         var list = new List<string>();
-        foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+        foreach (var f in AllFiles(folder))
             if (IsYaml(f)) list.Add(f);
-        list.Sort(StringComparer.Ordinal);
         return list;
+    }
+
+    /// <summary>
+    /// Every file below a folder of the content root, in name order. The walk never goes round a folder link
+    /// that leads back to a folder already walked, and a folder that cannot be read is an error of its own
+    /// (kept until the check ends), not a crash.
+    /// </summary>
+    internal List<string> AllFiles(string folder)
+    {
+        var files = new List<string>();
+        var start = Path.Combine(Root, folder);
+        if (!Directory.Exists(start)) return files;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<string>();
+        pending.Push(start);
+        while (pending.TryPop(out var dir))
+        {
+            try
+            {
+                var real = Directory.ResolveLinkTarget(dir, returnFinalTarget: true)?.FullName ?? Path.GetFullPath(dir);
+                if (!seen.Add(real))
+                {
+                    folderErrors.Add(RelativePath(dir), 0, 0, "this folder link leads back to a folder of the content already read; it is skipped");
+                    continue;
+                }
+                files.AddRange(Directory.EnumerateFiles(dir));
+                foreach (var sub in Directory.EnumerateDirectories(dir)) pending.Push(sub);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                folderErrors.Add(RelativePath(dir), 0, 0, $"cannot read the folder: {e.Message}");
+            }
+        }
+        files.Sort(StringComparer.Ordinal);
+        return files;
     }
 
     private static bool IsYaml(string path) =>
@@ -246,53 +297,12 @@ public sealed partial class ContentDatabase : ISceneSource
     /// <summary>A path as authors know it: relative to the content folder, with '/'.</summary>
     public string RelativePath(string path) => Path.GetRelativePath(Root, path).Replace('\\', '/');
 
-    /// <summary>Parses a YAML file to its root node; a syntax error (or an empty file) is recorded and gives null.</summary>
-    public YamlNode? ReadYaml(string path, ContentErrors errors)
-    {
-        var file = RelativePath(path);
-        try
-        {
-            using var reader = new StreamReader(path);
-            return ReadYaml(reader, file, errors);
-        }
-        catch (IOException e)
-        {
-            errors.Add(file, 0, 0, $"cannot read the file: {e.Message}");
-            return null;
-        }
-    }
+    /// <summary>
+    /// Parses a YAML file to its root node; a problem (unreadable, too big, not UTF-8, a syntax error, a limit of
+    /// <see cref="ContentLimits"/>, an empty file) is recorded and gives null.
+    /// </summary>
+    public YamlNode? ReadYaml(string path, ContentErrors errors) => ContentReader.ReadYaml(path, RelativePath(path), errors);
 
-    /// <summary>Parses YAML text named <paramref name="file"/> in errors to its root node; a syntax error (or no document) is recorded and gives null.</summary>
-    public static YamlNode? ReadYaml(TextReader reader, string file, ContentErrors errors)
-    {
-        try
-        {
-            var stream = new YamlStream();
-            stream.Load(reader);
-            if (stream.Documents.Count == 0)
-            {
-                errors.Add(file, 0, 0, "the file is empty");
-                return null;
-            }
-            if (stream.Documents.Count > 1)
-            {
-                errors.Add(file, stream.Documents[1].RootNode, "expected one YAML document per file, found more ('---')");
-                return null;
-            }
-            return stream.Documents[0].RootNode;
-        }
-        catch (YamlException e)
-        {
-            errors.Add(file, (int)e.Start.Line, (int)e.Start.Column, $"YAML syntax error: {Plain(e)}");
-            return null;
-        }
-    }
-
-    // YamlDotNet prefixes its messages with the position; the error already carries it.
-    private static string Plain(YamlException e)
-    {
-        var m = e.InnerException is YamlException inner ? inner.Message : e.Message;
-        int i = m.IndexOf("): ", StringComparison.Ordinal);
-        return m.StartsWith('(') && i > 0 ? m[(i + 3)..] : m;
-    }
+    /// <summary>Parses YAML text named <paramref name="file"/> in errors to its root node; problems are recorded as for <see cref="ReadYaml(string, ContentErrors)"/> and give null.</summary>
+    public static YamlNode? ReadYaml(TextReader reader, string file, ContentErrors errors) => ContentReader.ParseYaml(reader, file, errors);
 }

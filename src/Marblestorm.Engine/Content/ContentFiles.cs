@@ -12,19 +12,34 @@ internal static class ContentFiles
     public static void Load(ContentDatabase database, ContentErrors errors, string folder, string[] extensions, string[] skipped,
         string notThis, Action<string, string, string> load)
     {
-        var dir = Path.Combine(database.Root, folder);
-        if (!Directory.Exists(dir)) return;
-        var files = new List<string>(Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories));
-        files.Sort(StringComparer.Ordinal);
-        foreach (var path in files)
+        foreach (var path in database.AllFiles(folder))
         {
             var file = database.RelativePath(path);
             var ext = Path.GetExtension(path).ToLowerInvariant();
-            if (Array.IndexOf(extensions, ext) >= 0) load(path, file, ext);
+            if (Array.IndexOf(extensions, ext) >= 0)
+            {
+                if (TooBig(path, file, errors)) continue;
+                // One broken file must not stop the others being checked, whatever its reader throws.
+                try { load(path, file, ext); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    errors.Add(file, 0, 0, $"the file could not be read: {e.Message}");
+                }
+            }
             // Notes and licences may sit beside the files.
             else if (ext is ".md" or ".txt" || Array.IndexOf(skipped, ext) >= 0) continue;
             else errors.Add(file, 0, 0, $"'{ext}' files are not {notThis}");
         }
+    }
+
+    private static bool TooBig(string path, string file, ContentErrors errors)
+    {
+        long length;
+        try { length = new FileInfo(path).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; } // the reader reports it
+        if (length <= ContentLimits.MaxFileBytes) return false;
+        errors.Add(file, 0, 0, FormattableString.Invariant($"the file is too big: {length:N0} bytes, and content files hold at most {ContentLimits.MaxFileBytes:N0} bytes"));
+        return true;
     }
 
     /// <summary>Adds the asset unless another already has its name, which is reported against the file.</summary>

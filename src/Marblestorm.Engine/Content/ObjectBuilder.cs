@@ -22,6 +22,9 @@ internal sealed class ObjectBuilder
     // The name is the one the file gives, so a template's mistake reads the same in every instance and is said once.
     private readonly List<(SceneObject obj, string name, YamlNode value, BindContext context)> layers = new();
     private readonly List<string> templateStack = new();
+    // Objects on the path being built, templates' objects included: the builder recurses per level, so the
+    // limit keeps both the stack and the transform hierarchy shallow whatever the files say.
+    private int depth;
 
     public ObjectBuilder(ContentDatabase database) => this.database = database;
 
@@ -39,12 +42,24 @@ internal sealed class ObjectBuilder
         if (map.TryGet("template", out var templateNode))
             return BuildInstance(map, templateNode, scene, parent, context);
 
+        if (depth >= ContentLimits.MaxObjectDepth)
+        {
+            context.Error(node, $"objects nest deeper than {ContentLimits.MaxObjectDepth} levels here (counting the objects of templates); content may nest at most {ContentLimits.MaxObjectDepth} deep");
+            return null;
+        }
         var transform = MakeTransform(map, context);
         var obj = new SceneObject(Text(map, "name", context) ?? "Object", scene, transform);
         Attach(obj, parent);
         Created.Add(obj);
-        Apply(map, obj, context, isOverride: false);
+        ApplyBelow(map, obj, context, isOverride: false);
         return obj;
+    }
+
+    private void ApplyBelow(YamlMappingNode map, SceneObject obj, BindContext context, bool isOverride)
+    {
+        depth++;
+        try { Apply(map, obj, context, isOverride); }
+        finally { depth--; }
     }
 
     private SceneObject? BuildInstance(YamlMappingNode map, YamlNode templateNode, Scene scene, Transform? parent, BindContext context)
@@ -58,12 +73,17 @@ internal sealed class ObjectBuilder
         var definition = database.TemplateDefinition(name);
         if (definition is null)
         {
-            context.Error(templateNode, $"dangling reference: no template named '{name}' (expected a file templates/{name}.yaml)");
+            context.Error(templateNode, database.Missing("template", name, "templates"));
             return null;
         }
         if (templateStack.Contains(name))
         {
             context.Error(templateNode, $"template '{name}' contains itself ({string.Join(" -> ", templateStack)} -> {name})");
+            return null;
+        }
+        if (templateStack.Count >= ContentLimits.MaxObjectDepth)
+        {
+            context.Error(templateNode, $"objects nest deeper than {ContentLimits.MaxObjectDepth} levels here, counting the objects of templates ({string.Join(" -> ", templateStack)} -> {name}); content may nest at most {ContentLimits.MaxObjectDepth} deep");
             return null;
         }
         templateStack.Add(name);
@@ -78,7 +98,7 @@ internal sealed class ObjectBuilder
         {
             templateStack.RemoveAt(templateStack.Count - 1);
         }
-        if (instance is not null) Apply(map, instance, context, isOverride: true);
+        if (instance is not null) ApplyBelow(map, instance, context, isOverride: true);
         return instance;
     }
 
@@ -195,7 +215,7 @@ internal sealed class ObjectBuilder
                     if (child.owner.Name == childName) { existing = child.owner; break; }
                 if (existing is not null)
                 {
-                    Apply(m, existing, context, isOverride: true);
+                    ApplyBelow(m, existing, context, isOverride: true);
                     continue;
                 }
             }

@@ -105,7 +105,19 @@ public sealed partial class EngineLoop : IDisposable
         ts.realtime += delta;
         ts.unscaledTime += delta;
         float capped = MathF.Min(delta, TimeState.MaximumDeltaTime);
-        ts.deltaTime = capped * ts.TimeScale;
+        float scaled = capped * ts.TimeScale;
+        ts.DroppedTime = 0f;
+        if (ts.MaximumFixedStepsPerFrame > 0)
+        {
+            // No more game time than the capped number of steps can simulate; what was owed is dropped, not carried.
+            double room = ts.MaximumFixedStepsPerFrame * (double)ts.FixedDeltaTime - ts.fixedAccumulator;
+            if (scaled > room)
+            {
+                ts.DroppedTime = (float)(scaled - room);
+                scaled = (float)Math.Max(0.0, room);
+            }
+        }
+        ts.deltaTime = scaled;
         ts.gameTime += ts.deltaTime;
 
         Scenes.ProcessPendingLoad();

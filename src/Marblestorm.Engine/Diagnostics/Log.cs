@@ -6,7 +6,7 @@ namespace Marblestorm.Engine.Diagnostics;
 public static class Log
 {
     private static readonly object fileLock = new();
-    private static StreamWriter? file;
+    private static TextWriter? file;
 
     // Captures are per thread so that tests running in parallel see only their own lines.
     [ThreadStatic] private static List<LogCapture>? captures;
@@ -34,15 +34,45 @@ public static class Log
         Write(LogLevel.Error, text);
     }
 
-    /// <summary>Appends every following line to <paramref name="path"/> (created, or truncated).</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every following line to <paramref name="path"/> (created, or truncated). With
+    /// <paramref name="keepPrevious"/> the file already there is first renamed to "NAME.previous.EXT", so the
+    /// last run's log survives one more run. False when the file cannot be written: a warning says why and lines
+    /// go on to the console alone.
+    /// </summary>
+    public static bool OpenFile(string path, bool keepPrevious = false)
+    {
+        string? kept = null;
+        StreamWriter writer;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (keepPrevious && File.Exists(full))
+            {
+                kept = Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileNameWithoutExtension(full) + ".previous" + Path.GetExtension(full));
+                File.Move(full, kept, overwrite: true);
+            }
+            writer = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            CloseFile();
+            Warning($"cannot write the log file {path} ({e.Message}); logging to the console only");
+            return false;
+        }
+        OpenWriter(writer, path);
+        return true;
+    }
+
+    /// <summary>Sends every following line to <paramref name="writer"/> as the log file named <paramref name="name"/> (tests give one that fails).</summary>
+    internal static void OpenWriter(TextWriter writer, string name)
     {
         lock (fileLock)
         {
             file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
-            FilePath = path;
+            file = writer;
+            FilePath = name;
         }
     }
 
@@ -50,7 +80,8 @@ public static class Log
     {
         lock (fileLock)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             file = null;
             FilePath = null;
         }
@@ -81,9 +112,26 @@ public static class Log
             if (level == LogLevel.Error) Console.Error.WriteLine(text);
             else Console.WriteLine(text);
         }
-        if (file is not null)
+        if (file is not null) WriteToFile(text);
+    }
+
+    // A full disk or a vanished folder must not stop the game: the file is dropped and the console carries on.
+    private static void WriteToFile(string text)
+    {
+        string? lost = null;
+        lock (fileLock)
         {
-            lock (fileLock) file?.WriteLine(text);
+            if (file is null) return;
+            try { file.WriteLine(text); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                lost = $"the log file {FilePath} could not be written ({e.Message}); logging to the console only from here";
+                try { file.Dispose(); }
+                catch (Exception x) when (x is IOException or ObjectDisposedException) { } // disposing flushes, which fails the same way
+                file = null;
+                FilePath = null;
+            }
         }
+        if (lost is not null) Warning(lost);
     }
 }

@@ -43,6 +43,13 @@ public static class Physics
         set => World.MultiThreaded = value;
     }
 
+    /// <summary>Dynamic bodies below this height are taken out of play (see <see cref="PhysicsWorld.FellOut"/>).</summary>
+    public static float KillHeight
+    {
+        get => World.KillHeight;
+        set => World.KillHeight = value;
+    }
+
     /// <summary>The reproducible solver: the same run replays in every process and thread mode (headless runs use it).</summary>
     public static bool Deterministic
     {
@@ -66,6 +73,18 @@ public static class Physics
     {
         get => World.QueriesHitTriggers;
         set => World.QueriesHitTriggers = value;
+    }
+
+    private static readonly LoopLocal<float> sleepThreshold = new(0.005f);
+
+    /// <summary>
+    /// The sleep threshold a rigid body takes when its body is made and none was set on it (energy per unit mass,
+    /// default 0.005); bodies made earlier keep theirs.
+    /// </summary>
+    public static float SleepThreshold
+    {
+        get => sleepThreshold.Value;
+        set => sleepThreshold.Value = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a sleep threshold is 0 or more");
     }
 
     /// <summary>How far the loop is between the last fixed step and the next (0 to 1), for drawing bodies between steps.</summary>

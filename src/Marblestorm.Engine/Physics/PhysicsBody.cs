@@ -46,6 +46,10 @@ internal sealed class PhysicsBody
     /// <summary>Colliders on other transforms than the body's: their relative pose is checked every step.</summary>
     public int offsetColliders;
     public float maxAngularVelocity = 7f;
+    /// <summary>Swept only in the steps it moves fast enough to tunnel (<see cref="CollisionDetectionMode.ContinuousSpeculative"/>).</summary>
+    public bool sweepWhenFast;
+    /// <summary>Half the body's thinnest extent: moving less than this per step it cannot pass through anything.</summary>
+    public float sweepSize = float.MaxValue;
     public bool kinematic, trackedKinematic;
     /// <summary>The body transform's world scale the colliders on it were sized for.</summary>
     public Vector3 syncedScale;

@@ -61,6 +61,12 @@ public sealed class PhysicsSettings
 
     public IReadOnlyList<string> Names => names;
 
+    /// <summary>
+    /// Dynamic bodies that fall below this height have left the play volume for good and are taken out of play
+    /// (<see cref="PhysicsWorld.FellOut"/>); negative infinity, the default, keeps every body.
+    /// </summary>
+    public float KillHeight { get; init; } = float.NegativeInfinity;
+
     /// <summary>Whether bodies on the two layers collide in a fresh world.</summary>
     public bool Collides(int a, int b) => (matrix[a] & (1u << b)) != 0;
 
@@ -138,21 +144,27 @@ public sealed class PhysicsSettings
             return new PhysicsSettings(n, m);
         }
         YamlNode? layers = null, ignore = null;
+        float killHeight = float.NegativeInfinity;
         foreach (var (keyNode, value) in map.Children)
         {
             var key = (keyNode as YamlScalarNode)?.Value ?? "";
             if (key == "layers") layers = value;
             else if (key == "ignore") ignore = value;
+            else if (key == "killHeight")
+            {
+                if (value is YamlScalarNode { Value: { } text } && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float k) && float.IsFinite(k)) killHeight = k;
+                else errors.Add(file, value, $"expected the kill height as a number of metres (killHeight: -30), found {ContentBinder.Found(value)}");
+            }
             else
             {
-                var near = Spelling.Nearest(key, ["layers", "ignore"]);
-                errors.Add(file, keyNode, $"unknown key {ContentBinder.Found(keyNode)} in the physics settings{(near is null ? "" : $" (did you mean '{near}'?)")}; they have 'layers' and 'ignore'");
+                var near = Spelling.Nearest(key, ["layers", "ignore", "killHeight"]);
+                errors.Add(file, keyNode, $"unknown key {ContentBinder.Found(keyNode)} in the physics settings{(near is null ? "" : $" (did you mean '{near}'?)")}; they have 'layers', 'ignore' and 'killHeight'");
             }
         }
         // Names first, wherever the keys stand: the pairs refer to them.
         if (layers is not null) ReadNames(layers, n, file, errors);
         if (ignore is not null) ReadIgnored(ignore, n, m, file, errors);
-        return new PhysicsSettings(n, m);
+        return new PhysicsSettings(n, m) { KillHeight = killHeight };
     }
 
     private static void ReadNames(YamlNode node, string[] n, string file, ContentErrors errors)

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     internal void Use(PhysicsSettings next)
     {
         settings = next;
+        KillHeight = next.KillHeight;
         var fresh = new uint[Layers.Count];
         next.CopyMatrixTo(fresh);
         uint changed = 0;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Diagnostics;
 
 namespace Marblestorm.Engine.Simulation;
@@ -38,6 +40,55 @@ public sealed partial class PhysicsWorld
             stepping = false;
         }
         DeliverEvents();
+        TakeOutFallen();
+    }
+
+    /// <summary>Dynamic bodies below this height have left the play volume; see <see cref="FellOut"/>.</summary>
+    public float KillHeight { get; set; } = float.NegativeInfinity;
+
+    /// <summary>
+    /// Called on the main thread, after the step's callbacks, for each dynamic body that fell below
+    /// <see cref="KillHeight"/>, in body order. A handler takes
+    /// it out of play its own way (back to a pool, switched off); a body still in play after the handlers is
+    /// switched off and destroyed.
+    /// </summary>
+    public event Action<Rigidbody>? FellOut;
+
+    private readonly List<Rigidbody> fallen = new();
+
+    private void TakeOutFallen()
+    {
+        if (fallen.Count == 0) return;
+        delivering = true;
+        try
+        {
+            for (int i = 0; i < fallen.Count; i++)
+            {
+                var rb = fallen[i];
+                // A callback of this step may already have taken it away.
+                if (rb.destroyed || rb.body is not { inSimulation: true } || !rb.SceneObject.ActiveInHierarchy) continue;
+                try
+                {
+                    FellOut?.Invoke(rb);
+                }
+                catch (Exception e)
+                {
+                    loop.Errors.Report(e, rb, "falling out of the world");
+                }
+                // Whatever a handler did, a body under the floor of the world must not fall on for ever: switched
+                // off at once (so a second step this frame does not meet it again), destroyed at the frame's end.
+                if (!rb.destroyed && rb.body is { inSimulation: true } && rb.SceneObject.ActiveInHierarchy)
+                {
+                    rb.SceneObject.SetActive(false);
+                    SceneObject.Destroy(rb.SceneObject);
+                }
+            }
+        }
+        finally
+        {
+            fallen.Clear();
+            delivering = false;
+        }
     }
 
     /// <summary>Everything game code changed since the last step reaches the simulation here.</summary>
@@ -106,6 +157,56 @@ public sealed partial class PhysicsWorld
             }
             if (pb.massDirty) UpdateMass(pb);
         }
+    }
+
+    /// <summary>
+    /// A speculative body that moved more than half its thinnest extent in the step is swept along that move
+    /// against what does not move by itself (walls, floors, kinematic parts): slower than that it overlaps
+    /// anything in its way before its centre can pass it, whatever that thing's thickness. When the sweep meets a
+    /// surface, the body is put back just inside it, still heading in, so the next step's contact stops it and
+    /// bounces it with its material. The sweep follows the move the solver made, so speed gained from other
+    /// bodies within the step is covered too; Jitter's own swept detection would stop the body dead, which
+    /// kills the bounce a ball lives by.
+    /// </summary>
+    private bool SweepBack(PhysicsBody pb, ref RigidBodyData data, Vector3 from)
+    {
+        var to = PhysicsMath.ToNumerics(data.Position);
+        var move = to - from;
+        float size = pb.sweepSize;
+        float travelSq = move.LengthSquared();
+        if (travelSq <= size * size || size <= 0f) return false;
+        sweeping = pb;
+        sweepLayer = pb.Colliders.Count > 0 ? pb.Colliders[0].builtLayer : 0;
+        var start = PhysicsMath.ToJitter(from);
+        var motion = PhysicsMath.ToJitter(move);
+        bool hit = world.DynamicTree.SweepCastSphere(size, start, motion, 1f, sweepPre, sweepPost, out _, out _, out _, out _, out float lambda);
+        sweeping = null;
+        if (!hit || lambda <= 0f || lambda >= 1f) return false;
+        float into = MathF.Min(SweepPenetration, size * 0.5f) / MathF.Sqrt(travelSq);
+        // Through the body, not its data, so its shapes' boxes in the broad phase move with it.
+        pb.Body.Position = start + motion * MathF.Min(1f, lambda + into);
+        SweptCount++;
+        return true;
+    }
+
+    /// <summary>How far a swept body is put inside the surface it is about to hit.</summary>
+    private const float SweepPenetration = 0.02f;
+
+    /// <summary>Fast bodies advanced to a surface so far (for tests and the benchmark).</summary>
+    public long SweptCount { get; private set; }
+
+    private PhysicsBody? sweeping;
+    private int sweepLayer;
+    private DynamicTree.SweepCastFilterPre? sweepPre;
+    // What the body already touches at the start (the floor it rolls on) is no obstacle to the move.
+    private static readonly DynamicTree.SweepCastFilterPost sweepPost = static result => result.Lambda > 0f;
+
+    /// <summary>Solid shapes of bodies that do not move by themselves, on layers the swept body collides with.</summary>
+    private bool SweepCandidate(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape { Collider: var c } || c.builtTrigger || c.body is not { } other) return false;
+        if (ReferenceEquals(other, sweeping) || !(other.IsStatic || other.kinematic)) return false;
+        return (collisionMatrix[sweepLayer] & (1u << c.builtLayer)) != 0;
     }
 
     private void SyncMotion(float step)
@@ -256,6 +357,7 @@ public sealed partial class PhysicsWorld
             if (pb.IsStatic || !pb.inSimulation) continue;
             ref RigidBodyData data = ref pb.Handle.Data;
             if (!data.IsActive) continue;
+            if (pb.sweepWhenFast) SweepBack(pb, ref data, pb.currentPosition);
             var p = PhysicsMath.ToNumerics(data.Position);
             var r = PhysicsMath.ToNumerics(data.Orientation);
             var t = pb.Transform;
@@ -279,6 +381,7 @@ public sealed partial class PhysicsWorld
             pb.currentPosition = pb.syncedPosition;
             pb.currentRotation = pb.syncedRotation;
             pb.poseStep = StepCount;
+            if (p.Y < KillHeight && !pb.kinematic && pb.Component is { } fell) fallen.Add(fell);
 
             if (!pb.kinematic)
             {

@@ -55,12 +55,14 @@ public sealed partial class PhysicsWorld : IDisposable
         triggerFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         settings = PhysicsSettings.For(loop);
         settings.CopyMatrixTo(collisionMatrix);
+        KillHeight = settings.KillHeight;
         UpdateLayerFilter();
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         fixedStep = FixedStep;
         InitContacts();
         InitQueries();
+        sweepPre = SweepCandidate;
         loop.AddSystem(FramePhase.Physics, fixedStep);
         loop.Disposing += Dispose;
     }
@@ -389,6 +391,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void UpdateMass(PhysicsBody pb)
     {
         pb.massDirty = false;
+        pb.sweepSize = SweepSize(pb);
         if (pb.Component is not { } rb || !pb.inSimulation || rb.IsKinematic) return;
         var jb = pb.Body;
         int solid = 0, triggers = 0;
@@ -419,5 +422,23 @@ public sealed partial class PhysicsWorld : IDisposable
             jb.SetMassInertia(scaled, rb.SolverMass);
         }
         jb.SetActivationState(true);
+    }
+
+    /// <summary>Half the thinnest extent of the body's solid shapes.</summary>
+    private static float SweepSize(PhysicsBody pb)
+    {
+        float size = float.MaxValue;
+        foreach (var c in pb.Colliders)
+        {
+            if (c.builtTrigger) continue;
+            foreach (var s in c.shapes)
+            {
+                // The shape's own box at rest: its world box is only brought up to date by the next step.
+                s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                var e = (box.Max - box.Min) * 0.5f;
+                size = MathF.Min(size, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
+            }
+        }
+        return size;
     }
 }

@@ -19,7 +19,8 @@ public sealed partial class Rigidbody : Component
     [SerializeField] private bool useGravity = true;
     [SerializeField] private bool isKinematic;
     [SerializeField] private float maxAngularVelocity = 7f;
-    [SerializeField] private float sleepThreshold = 0.005f;
+    [SerializeField] private float sleepThreshold = UnsetSleepThreshold;
+    private const float UnsetSleepThreshold = -1f;
     [SerializeField] private CollisionDetectionMode collisionDetection = CollisionDetectionMode.Discrete;
     [SerializeField] private RigidbodyConstraints constraints;
 
@@ -40,8 +41,11 @@ public sealed partial class Rigidbody : Component
     /// <summary>Largest angular speed in radians per second.</summary>
     public float MaxAngularVelocity { get => maxAngularVelocity; set { maxAngularVelocity = value; SettingsChanged(); } }
 
-    /// <summary>Energy per unit mass (½v² + ½ω²) below which the body may fall asleep; 0 means it never sleeps.</summary>
-    public float SleepThreshold { get => sleepThreshold; set { sleepThreshold = value; SettingsChanged(); } }
+    /// <summary>
+    /// Energy per unit mass (½v² + ½ω²) below which the body may fall asleep; 0 means it never sleeps. Unless set,
+    /// it is <see cref="Physics.SleepThreshold"/> as it was when the body was made.
+    /// </summary>
+    public float SleepThreshold { get => sleepThreshold >= 0f ? sleepThreshold : Physics.SleepThreshold; set { sleepThreshold = value; SettingsChanged(); } }
 
     public CollisionDetectionMode CollisionDetection { get => collisionDetection; set { collisionDetection = value; SettingsChanged(); } }
 
@@ -105,6 +109,7 @@ public sealed partial class Rigidbody : Component
         if (body is not null) return body.World.IsDisposed ? null : body;
         var world = PhysicsWorld.GetOrCreate(EngineLoop.Current);
         if (world is null) return null;
+        if (sleepThreshold < 0f) sleepThreshold = Physics.SleepThreshold;
         body = world.CreateBody(Transform, this);
         return body;
     }
@@ -263,7 +268,9 @@ public sealed partial class Rigidbody : Component
         if (appliedDetection != CollisionDetection)
         {
             appliedDetection = CollisionDetection;
-            jb.EnableCcd = CollisionDetection != CollisionDetectionMode.Discrete;
+            // Speculative bodies are swept by the layer itself, only in the steps they move fast (PhysicsWorld.SweepIfFast).
+            pb.sweepWhenFast = CollisionDetection == CollisionDetectionMode.ContinuousSpeculative;
+            jb.EnableCcd = CollisionDetection is CollisionDetectionMode.Continuous or CollisionDetectionMode.ContinuousDynamic;
         }
         if (appliedConstraints != Constraints)
         {

@@ -43,6 +43,9 @@ public sealed partial class Camera : Behaviour, ISlotted
     /// <summary>Cameras drawn on top of this one, in order, onto the same target (they clear depth at most, never colour).</summary>
     public List<Camera> Stack = new();
 
+    /// <summary>Screen effects over what this camera draws (the vignette); any window camera with it off turns them off.</summary>
+    public bool PostProcessing = true;
+
     /// <summary>True when the layer of <paramref name="o"/> is in <see cref="CullingMask"/>.</summary>
     public bool Sees(SceneObject o) => CullingMask.Contains(o.Layer);
 

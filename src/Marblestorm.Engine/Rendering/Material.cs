@@ -125,4 +125,7 @@ public sealed class Material : Asset
         foreach (var kv in other.ints) ints[kv.Key] = kv.Value;
         foreach (var kv in other.textures) textures[kv.Key] = kv.Value;
     }
+
+    /// <summary>Makes this material the one <see cref="Graphics.DrawMeshNow"/> draws with (only pass 0 exists); false when nothing draws.</summary>
+    public bool SetPass(int pass) => pass == 0 && Graphics.Immediate is { } r && r.SetPass(this, pass);
 }

@@ -16,4 +16,15 @@ public sealed class QualityState
 
     /// <summary>Multisampling is chosen when the window opens (4 samples); this records what the game asked for.</summary>
     public int AntiAliasing = 4;
+
+    // Asked for by the game's device settings; recorded like AntiAliasing, since the renderer has no such features
+    // to scale (one light, no reflection probes, no billboards, no soft particles, textures at full size).
+    public int PixelLightCount = 4;
+    public int GlobalTextureMipmapLimit;
+    public bool SoftParticles = true;
+    public bool RealtimeReflectionProbes = true;
+    public bool BillboardsFaceCameraPosition = true;
+
+    /// <summary>Index into <see cref="QualitySettings.Names"/> of the level last selected.</summary>
+    public int Level = QualitySettings.Names.Length - 1;
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Marblestorm.Engine.Maths;
 
 namespace Marblestorm.Engine.Rendering;
@@ -34,21 +33,24 @@ public sealed class Texture2D : Texture
 
     public bool HasPixels => pixels is not null;
 
-    /// <summary>A texture backed by a PNG file; reads its size from the header and fails clearly if it is not a PNG.</summary>
+    /// <summary>A texture backed by a PNG file, read through to its last row so that a broken picture fails here, clearly.</summary>
     public static Texture2D FromFile(string path)
     {
-        Span<byte> header = stackalloc byte[24];
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InvalidDataException($"{path}: cannot read the texture ({e.Message})", e); }
+        return FromPng(path, data);
+    }
+
+    /// <summary>A texture backed by the PNG file <paramref name="path"/> whose bytes are <paramref name="data"/>; throws <see cref="InvalidDataException"/> when they are not a whole PNG.</summary>
+    public static Texture2D FromPng(string path, ReadOnlySpan<byte> data)
+    {
         try
         {
-            using var f = File.OpenRead(path);
-            if (f.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24) throw new InvalidDataException($"{path}: too short to be a PNG file");
+            var (w, h) = PngFile.Check(data);
+            return new Texture2D(Path.GetFullPath(path), w, h);
         }
-        catch (IOException e) { throw new InvalidDataException($"{path}: cannot read the texture ({e.Message})", e); }
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!header[..8].SequenceEqual(signature)) throw new InvalidDataException($"{path}: not a PNG file");
-        int w = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
-        int h = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
-        return new Texture2D(Path.GetFullPath(path), w, h);
+        catch (InvalidDataException e) { throw new InvalidDataException($"{path}: {e.Message}", e); }
     }
 
     public void SetPixel(int x, int y, Color c)

@@ -79,27 +79,85 @@ internal static class StoreFile
         sb.Append('"');
     }
 
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/>: temporary file, flush to disk, rename.</summary>
+    // Writes in this process, numbered so that no two writes (of this process or another) share a temporary file.
+    private static int writes;
+
+    /// <summary>Tests put a failing stream (a full disk) in place of the temporary file on their own thread.</summary>
+    [ThreadStatic] internal static Func<string, FileStreamOptions, Stream>? OpenTempForTests;
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="text"/>: a temporary file of this write alone
+    /// ("save.txt.PID.N.tmp"), flushed to disk, renamed over the file. When any step fails the file keeps its
+    /// previous content and the temporary file is removed.
+    /// </summary>
     public static void WriteAtomic(string path, string text)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = path + TempSuffix;
+        var temp = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.{Interlocked.Increment(ref writes)}{TempSuffix}");
         var bytes = Utf8.GetBytes(text);
         var options = new FileStreamOptions
         {
-            Mode = FileMode.Create,
+            Mode = FileMode.CreateNew,
             Access = FileAccess.Write,
             Share = FileShare.None,
         };
         // Saves and preferences are the player's own: readable by the user alone.
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temp, options))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = OpenTempForTests?.Invoke(temp, options) ?? new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="path"/> left behind when their process died
+    /// before the rename: they are incomplete by definition, and the file itself is still the last whole write.
+    /// A temporary file of a process that is still running is another writer's, and is left alone.
+    /// </summary>
+    private static void DeleteLeftovers(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        try
+        {
+            if (!Directory.Exists(dir)) return;
+            foreach (var temp in Directory.EnumerateFiles(dir, name + ".*" + TempSuffix))
+            {
+                var middle = Path.GetFileName(temp)[(name.Length + 1)..^TempSuffix.Length];
+                int dot = middle.IndexOf('.');
+                if (dot > 0 && int.TryParse(middle[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid != Environment.ProcessId && Running(pid)) continue;
+                File.Delete(temp);
+            }
+            // The single temporary name of earlier builds.
+            File.Delete(path + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     // ---- Reading ----
@@ -110,16 +168,15 @@ internal static class StoreFile
     /// </summary>
     public static Dictionary<string, StoreValue> Open(string path, string what)
     {
-        // A temporary file left by a crash before its rename is incomplete by definition: the real file is
-        // still the last complete write.
-        try { File.Delete(path + TempSuffix); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        DeleteLeftovers(path);
 
         string text;
         try
         {
             if (!File.Exists(path)) return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
             var bytes = File.ReadAllBytes(path);
-            text = Utf8.GetString(bytes);
+            // An editor may have saved the file with a byte-order mark; it is no part of the text.
+            text = Utf8.GetString(bytes.AsSpan(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0));
         }
         catch (DecoderFallbackException)
         {

@@ -19,4 +19,6 @@ public static class Time
     public static float FixedTime => S.FixedTime;
     public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
     public static int FrameCount => S.FrameCount;
+    /// <summary>The catch-up cap on fixed steps per frame (see <see cref="TimeState.MaximumFixedStepsPerFrame"/>).</summary>
+    public static int MaximumFixedStepsPerFrame { get => S.MaximumFixedStepsPerFrame; set => S.MaximumFixedStepsPerFrame = value; }
 }

@@ -37,6 +37,23 @@ public sealed class TimeState
         }
     }
 
+    /// <summary>
+    /// The catch-up policy: at most this many fixed steps run in one frame (0: no cap but
+    /// <see cref="MaximumDeltaTime"/>). A frame whose game time would need more is given only the game time
+    /// of that many steps, so after a slow frame the game slows down for a moment instead of running ever more
+    /// steps per frame and falling further behind. Real time goes on at its own pace.
+    /// </summary>
+    public int MaximumFixedStepsPerFrame
+    {
+        get => maximumFixedStepsPerFrame;
+        set => maximumFixedStepsPerFrame = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the step cap cannot be negative");
+    }
+
+    private int maximumFixedStepsPerFrame;
+
+    /// <summary>Game time the last frame lost to the catch-up policy.</summary>
+    public float DroppedTime { get; internal set; }
+
     public float TimeScale
     {
         get => timeScale;

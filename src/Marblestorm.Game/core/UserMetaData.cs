@@ -5,18 +5,6 @@ namespace Marblestorm.Game;
 /// <summary>The progress record the publisher layer reads: values copied when the record is built, never changed after.</summary>
 public sealed class UserMetaData
 {
-    /// <summary>Seconds between interstitials used for "iv_cooldown" until the ad policy supplies its own value.</summary>
-    public const int DefaultInterstitialInterval = 25;
-
-    private static readonly LoopLocal<Func<int>> interstitialInterval = new(initial: static () => DefaultInterstitialInterval);
-
-    /// <summary>Where "iv_cooldown" comes from: the ad policy sets this to its interval in seconds.</summary>
-    public static Func<int> InterstitialInterval
-    {
-        get => interstitialInterval.Value;
-        set => interstitialInterval.Value = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     /// <summary>Builds a record from the level record of <paramref name="levelData"/> and the save store.</summary>
     public UserMetaData(LevelData levelData)
     {
@@ -39,7 +27,7 @@ public sealed class UserMetaData
     {
         yield return new("level", CurrentLevel);
         yield return new("scene_index", SceneIndex);
-        yield return new("iv_cooldown", InterstitialInterval().ToString(CultureInfo.InvariantCulture));
+        yield return new("iv_cooldown", StaticData.Ads.StaticContext.IVIntervalInSeconds.ToString(CultureInfo.InvariantCulture));
         yield return new("noAds", NoAdsPurchased ? "Y" : "N");
     }
 

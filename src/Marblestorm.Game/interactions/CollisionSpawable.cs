@@ -43,6 +43,10 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     [NonSerialized] private int coolDownFrame;
 
     private static readonly LoopLocal<float> lastSpawnedTime = new();
+    private static readonly LoopLocal<int> activeCount = new();
+
+    /// <summary>Balls switched on in the current loop (shot balls and clones), counted without a search.</summary>
+    public static int ActiveCount => activeCount.Value;
 
     /// <summary>Game time of the latest clone, shot or coin pick-up, shared by every ball.</summary>
     public static float LastSpawnedTime
@@ -83,12 +87,14 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     protected override void OnEnable()
     {
         base.OnEnable();
+        activeCount.Value++;
         if (OnGameEndedEvent is not null) OnGameEndedEvent.AddInstantListener(gameEndedHandler ??= OnGameEnded);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
+        activeCount.Value--;
         coolingDown = false; // as a routine would, a pending cool-down ends with the component
         if (OnGameEndedEvent is not null && gameEndedHandler is not null) OnGameEndedEvent.RemoveInstantListener(gameEndedHandler);
     }
@@ -179,6 +185,7 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
         if (clone is null) return;
 
         var cloneObject = clone.SceneObject;
+        if (Environment.GetEnvironmentVariable("NOKEEP") is null) spawnPos = KeepOnTable(spawnPos, cloneObject.GetComponent<CollisionSpawable>()?.initialScale ?? initialScale);
         var rotation = RandomRotation ? RandomEuler() : Transform.Rotation;
         var body = cloneObject.GetComponent<Rigidbody>();
         cloneObject.Transform.SetPositionAndRotation(spawnPos, rotation);
@@ -203,6 +210,27 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
         }
         LastSpawnedTime = Time.GameTime;
     }
+
+    /// <summary>
+    /// A clone goes beside its ball, on the side away from the contact; when the ball leans on a wall or the
+    /// floor that side is inside it, and the solver could push the growing clone out through the far face.
+    /// Such a clone is drawn back along the line from the ball so that it is born clear of the surface.
+    /// </summary>
+    private Vector3 KeepOnTable(Vector3 spawnPos, float cloneScale)
+    {
+        var from = Transform.Position;
+        var offset = spawnPos - from;
+        float length = offset.Length();
+        if (length < 1e-5f) return spawnPos;
+        var direction = offset / length;
+        float radius = 0.5f * cloneScale;
+        solidMask ??= Physics.DefaultRaycastLayers & ~Layers.GetMask("Ball");
+        if (!Physics.Raycast(from, direction, out var hit, length + radius, solidMask.Value, QueryTriggerInteraction.Ignore) || hit.Rigidbody is { IsKinematic: false })
+            return spawnPos;
+        return from + direction * MathF.Max(0f, hit.Distance - radius);
+    }
+
+    [ThreadStatic] private static int? solidMask;
 
     private static Quaternion RandomEuler()
     {

@@ -6,7 +6,11 @@ namespace Marblestorm.Game;
 /// </summary>
 public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
 {
-    /// <summary>The pool table: template object → number of copies to build.</summary>
+    /// <summary>Most copies one pool may hold: every copy is built when the level starts, so a larger table would stall it.</summary>
+    public const int MaxPoolSize = 10_000;
+
+    /// <summary>The pool table: template object → number of copies to build (0 to <see cref="MaxPoolSize"/>).</summary>
+    [ContentRange(0, MaxPoolSize, What = "the copies of a pool")]
     public SerializedDictionary<IPoolableObject, int> PoolObjects = new();
 
     /// <summary>Raised when an object is taken from a pool that is still full.</summary>
@@ -20,6 +24,10 @@ public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
     [NonSerialized] private bool dictionaryFilled;
     [NonSerialized] private ColorCodeBallDictionary? ballVisualDictionary;
     [NonSerialized] private Dictionary<IPoolableObject, int> oldPoolObjs = new();
+    // What the pools built, to tell a pooled ball from a shot ball of the same pool name; only asked, never walked.
+    [NonSerialized] private readonly HashSet<IPoolableObject> members = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] private Action<Rigidbody>? fellOutHandler;
+    [NonSerialized] private PhysicsWorld? fellOutWorld;
 
     public const string MissingPoolableLog = "MISSING POOLABLE!!!";
     public const string InitializedLog = "Pool manager initialized";
@@ -65,6 +73,25 @@ public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
         foreach (var template in PoolObjects.Keys)
             if (!used.Contains(template.Name)) unused.Add(template);
         foreach (var template in unused) PoolObjects.Remove(template);
+    }
+
+    protected override void OnEnable()
+    {
+        // A pooled ball thrown off the table goes back to its pool; anything else the engine destroys.
+        fellOutWorld = Physics.CurrentWorld;
+        fellOutWorld.FellOut += fellOutHandler ??= OnFellOut;
+    }
+
+    protected override void OnDisable()
+    {
+        if (fellOutWorld is not null && fellOutHandler is not null) fellOutWorld.FellOut -= fellOutHandler;
+        fellOutWorld = null;
+    }
+
+    private void OnFellOut(Rigidbody body)
+    {
+        if (!IsInstance || body.GetComponent<IPoolableObject>() is not { IsActive: true } poolable || !members.Contains(poolable)) return;
+        BackToPool(poolable);
     }
 
     public bool HasObject(string objectName) =>

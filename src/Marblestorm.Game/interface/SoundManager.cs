@@ -29,8 +29,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         base.Initialize();
         if (!IsInstance) return;
 
-        SetMusic(SoundPreferences.IsMusic);
-        SetSound(SoundPreferences.IsSound);
+        SetMusic(SettingsManager.isMusic);
+        SetSound(SettingsManager.isSound);
         if (audioMixerMusic is null) audioMixerMusic = FirstGroup("Music");
         if (audioMixerSound is null) audioMixerSound = FirstGroup("Sound");
 

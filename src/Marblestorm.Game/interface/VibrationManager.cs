@@ -14,8 +14,9 @@ public sealed class VibrationManager : SingletonBehaviour<VibrationManager>
     public GameEvent? FirstCloneEvent;
 
     /// <summary>
-    /// How the manager waits for the level-reporting SDK's "ready": it is handed the callback to run then. The desktop
-    /// has no such SDK, so by default the callback runs at once; the publisher layer replaces this.
+    /// How the manager waits for the level-reporting SDK's "ready": it is handed the callback to run then. By default
+    /// it follows the publisher layer's SDK, and runs the callback at once when the SDK is ready already (its one
+    /// notification may have come before the manager started).
     /// </summary>
     public static Action<Action> WhenSdkReady
     {
@@ -23,7 +24,24 @@ public sealed class VibrationManager : SingletonBehaviour<VibrationManager>
         set => whenSdkReady.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private static readonly LoopLocal<Action<Action>> whenSdkReady = new(initial: static ready => ready());
+    private static readonly LoopLocal<Action<Action>> whenSdkReady = new(initial: WhenLevelReportingReady);
+
+    private static void WhenLevelReportingReady(Action ready)
+    {
+        var sdk = Kest.PublisherSdk.LevelReporting;
+        if (sdk.IsReady)
+        {
+            ready();
+            return;
+        }
+        Action? once = null;
+        once = () =>
+        {
+            sdk.Ready -= once;
+            ready();
+        };
+        sdk.Ready += once;
+    }
 
     [NonSerialized] private readonly List<GameEvent> listening = new();
     [NonSerialized] private Action<object?>? tap;

@@ -30,7 +30,8 @@ public sealed class SetLevel : StateAction
                 Record().Failed = true;
                 break;
             case ActionType.Success:
-                SaveStore.Current.Save(SaveKeys.Level, level + 1);
+                // At the last level a 32-bit counter holds, the player stays there rather than wrapping to a negative level.
+                SaveStore.Current.Save(SaveKeys.Level, level == int.MaxValue ? level : level + 1);
                 var (next, nextKey) = LevelParameters();
                 WriteRecord(next, nextKey, failed: false);
                 break;

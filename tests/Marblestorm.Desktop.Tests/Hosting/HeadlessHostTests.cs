@@ -15,7 +15,7 @@ public sealed partial class HeadlessHostTests
 
     public static TheoryData<string, int> Runs => new()
     {
-        { "Proving", 1 }, { "Proving", 2 }, { "Proving", 3 },
+        { "Proving", 1 }, { "Proving", 4 }, { "Proving", 5 },
         { "ProvingCoins", 1 }, { "ProvingCoins", 2 },
         { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
         { "Workshop", 3 }, { "Workshop", 5 },
@@ -26,8 +26,8 @@ public sealed partial class HeadlessHostTests
     public async Task A_seeded_run_replays_exactly_in_this_process_and_in_others(string scene, int seed)
     {
         var children = new[] { RunChild(scene, seed), RunChild(scene, seed) };
-        var here = new[] { RunHere(scene, seed), RunHere(scene, seed) };
-        var there = await Task.WhenAll(children);
+        var here = new[] { RunHere(scene, seed), RunHere(scene, seed) }.Select(Replayed).ToArray();
+        var there = (await Task.WhenAll(children)).Select(Replayed).ToArray();
 
         var stats = Parse(here[0]);
         Assert.Equal(Frames, stats["frames"]);
@@ -91,6 +91,16 @@ public sealed partial class HeadlessHostTests
             data.Delete(recursive: true);
         }
     }
+
+    /// <summary>The line without its frame times, which are the machine's, not the run's.</summary>
+    private static string Replayed(string statsLine)
+    {
+        Assert.Matches(FrameTimes(), statsLine);
+        return FrameTimes().Replace(statsLine, "");
+    }
+
+    [GeneratedRegex(@" frame_ms_\w+=[0-9.]+")]
+    private static partial Regex FrameTimes();
 
     private static Dictionary<string, long> Parse(string statsLine) =>
         StatsField().Matches(statsLine).Where(m => m.Groups[1].Value != "state_hash")

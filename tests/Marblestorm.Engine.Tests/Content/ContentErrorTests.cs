@@ -24,7 +24,7 @@ public class ContentErrorTests
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: EveryKind\n        onFire:\n          - {target: {object: A}, method: Explode}\n", "scenes/Main.yaml", 6, "SceneObject has no public method 'Explode'" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    positon: [0, 1, 0]\n", "scenes/Main.yaml", 3, "unknown key 'positon'" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    template: Nope\n", "scenes/Main.yaml", 3, "no template named 'Nope'" },
-        { "scenes/Main.yaml", "objects:\n  - name: A\n    position: [0, 1\n", "scenes/Main.yaml", 4, "YAML syntax error" },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    position: [0, 1\n", "scenes/Main.yaml", 3, "this '[' is never closed" },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - type: Marker\n        poolName: x\n        poolName: y\n", "scenes/Main.yaml", 6, "YAML syntax error: Duplicate key" },
         { "assets/Other/Coins.yaml", "type: FixtureAsset\n", "assets/Other/Coins.yaml", 1, "duplicate asset name 'Coins'" },
         { "assets/Gems.yaml", "type: Marker\n", "assets/Gems.yaml", 1, "class 'Marker' (Marblestorm.Engine.Tests.Content.Marker) is not an Asset" },

@@ -128,6 +128,18 @@ public sealed class EveryKind : Behaviour
     protected override void Awake() => woke++;
 }
 
+/// <summary>A component whose numbers content may set only within bounds, and a curve whose tangents may be infinite.</summary>
+public sealed class Bounded : Behaviour
+{
+    [ContentRange(0, 10, What = "the copies")] public int copies;
+    [ContentRange(0, 10)] public List<int> sizes = new();
+    [ContentRange(0, 10)] public FixtureStoredDictionary table = new();
+    public float ratio;
+    public double precise;
+    public decimal money;
+    public Marblestorm.Engine.Animation.AnimationCurve? curve;
+}
+
 /// <summary>Records calls made on it (targets of authored event calls).</summary>
 public sealed class Marker : Behaviour, IFixturePoolable
 {

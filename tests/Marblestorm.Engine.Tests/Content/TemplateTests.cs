@@ -137,4 +137,35 @@ public class TemplateTests
         t.Loop.Scenes.LoadSceneNow("Level");
         Assert.Equal(1, SceneObject.Find("First")!.GetComponent<Marker>()!.awakeSawPartner);
     }
+
+    [Theory]
+    [InlineData(ContentLimits.MaxObjectDepth, null)]
+    [InlineData(ContentLimits.MaxObjectDepth + 1, "objects nest deeper than 32 levels")]
+    // A chain of templates long enough to overflow a recursive builder's stack.
+    [InlineData(3000, "nest deeper than 32 levels")]
+    public void Objects_nest_at_most_to_the_limit_counting_the_objects_of_templates(int depth, string? phrase)
+    {
+        // Each template is one object holding an instance of the next: the scene's one object is depth deep.
+        var files = new List<(string, string)> { ("scenes/build.yaml", "- Main\n"), ("scenes/Main.yaml", "objects:\n  - template: T1\n") };
+        for (int i = 1; i < depth; i++) files.Add(($"templates/T{i}.yaml", $"children:\n  - template: T{i + 1}\n"));
+        files.Add(($"templates/T{depth}.yaml", "components: [{type: Marker}]\n"));
+        using var folder = new ContentFolder(files.ToArray());
+
+        var errors = ContentDatabase.Check(folder.Root);
+
+        if (phrase is null)
+        {
+            Assert.False(errors.HasErrors, errors.ToString());
+            using var t = new TestLoop();
+            folder.Open(t.Loop);
+            t.Loop.Scenes.LoadPersistentScene();
+            int levels = 0;
+            for (var o = SceneObject.FindObjectsOfType<Marker>()[0].Transform; o is not null; o = o.parent) levels++;
+            Assert.Equal(depth, levels);
+            return;
+        }
+        Assert.NotEmpty(errors.All);
+        Assert.All(errors.All, e => Assert.Contains(phrase, e.Message));
+        Assert.All(errors.All, e => Assert.True(e.Line > 0, e.ToString()));
+    }
 }

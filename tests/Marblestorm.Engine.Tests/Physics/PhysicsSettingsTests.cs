@@ -94,8 +94,19 @@ public class PhysicsSettingsTests
         Assert.Equal(camera.CullingMask, ContentBinder.Convert(node, typeof(LayerMask), new BindContext("t", db)));
     }
 
+    [Fact]
+    public void The_kill_height_comes_from_the_content_and_is_off_without_it()
+    {
+        using var folder = Folder(Named + "killHeight: -12.5\n", "objects: []\n");
+        using var t = new TestLoop();
+        folder.Open(t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        Assert.Equal(-12.5f, Physics.KillHeight);
+        Assert.Equal(float.NegativeInfinity, PhysicsSettings.Parse(Named).KillHeight);
+    }
+
     [Theory]
-    [InlineData("layers: [oops\n", 2, "YAML syntax error")]
+    [InlineData("layers: [oops\n", 1, "this '[' is never closed")]
     [InlineData("layers:\n  40: Far\n", 2, "expected a layer number from 0 to 31, found '40'")]
     [InlineData("layers:\n  3: A\n  4: A\n", 3, "layer 3 is already named 'A'; layer names are unique")]
     [InlineData("layers:\n  3: 7\n", 2, "'7' cannot name a layer")]
@@ -104,6 +115,9 @@ public class PhysicsSettingsTests
     [InlineData("ignore:\n  - [Default]\n", 2, "expected a pair of layers [a, b], found a list")]
     [InlineData("layer:\n  3: A\n", 1, "unknown key 'layer' in the physics settings (did you mean 'layers'?)")]
     [InlineData("- Default\n", 1, "expected the physics settings: a mapping")]
+    [InlineData("killHeight: low\n", 1, "expected the kill height as a number of metres (killHeight: -30), found 'low'")]
+    [InlineData("killHeight: .inf\n", 1, "expected the kill height as a number of metres")]
+    [InlineData("kilHeight: -30\n", 1, "(did you mean 'killHeight'?)")]
     public void A_broken_physics_file_fails_the_check_with_its_line(string physics, int line, string phrase)
     {
         using var folder = Folder(physics, "objects: []\n");

@@ -85,6 +85,21 @@ public class RigidbodyTests
         Assert.False(insomniac.IsSleeping);
     }
 
+    [Fact]
+    public void Bodies_made_after_the_physics_sleep_threshold_changes_take_it_and_earlier_ones_keep_theirs()
+    {
+        using var s = new PhysicsScene();
+        var before = s.Ball(new Vector3(0, 5, 0));
+        s.Steps(1);
+        var own = s.Ball(new Vector3(3, 5, 0));
+        own.SleepThreshold = 0.01f;
+        Physics.SleepThreshold = 0.2f;
+        var after = s.Ball(new Vector3(6, 5, 0));
+        s.Steps(1);
+        Assert.Equal((0.005f, 0.01f, 0.2f), (before.SleepThreshold, own.SleepThreshold, after.SleepThreshold));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics.SleepThreshold = -1f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 2f, 10f, 0.1f)]          // a = F/m over one step of 0.02 s
     [InlineData(ForceMode.Acceleration, 2f, 10f, 0.2f)]

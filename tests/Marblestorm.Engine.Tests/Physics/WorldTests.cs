@@ -124,15 +124,57 @@ public class WorldTests
         wall.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 0.1f);
         var bullet = s.Ball(new Vector3(0, 0, 0), 0.1f, "Bullet");
         var tunneller = s.Ball(new Vector3(3, 0, 0), 0.1f, "Tunneller");
-        bullet.UseGravity = tunneller.UseGravity = false;
+        var speculative = s.Ball(new Vector3(-3, 0, 0), 0.1f, "Speculative");
+        bullet.UseGravity = tunneller.UseGravity = speculative.UseGravity = false;
         bullet.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+        speculative.CollisionDetection = CollisionDetectionMode.ContinuousSpeculative;
         var log = bullet.SceneObject.AddComponent<CallbackRecorder>();
         s.Steps(1);
-        bullet.Velocity = tunneller.Velocity = new Vector3(0, 0, 300);
+        bullet.Velocity = tunneller.Velocity = speculative.Velocity = new Vector3(0, 0, 300);
         s.Steps(10);
         Assert.True(bullet.Transform.Position.Z < 5f, $"bullet at {bullet.Transform.Position.Z}");
+        Assert.True(speculative.Transform.Position.Z < 5f, $"speculative ball at {speculative.Transform.Position.Z}");
         Assert.True(tunneller.Transform.Position.Z > 5f, "without it the ball tunnels");
         Assert.Equal(1, log.Count("CollisionEnter Wall"));
+    }
+
+    /// <summary>Switches its object off when it falls out, as a pool taking a ball back does.</summary>
+    private sealed class Catcher
+    {
+        public readonly List<string> Caught = new();
+        public bool SwitchOff = true;
+
+        public void OnFellOut(Rigidbody body)
+        {
+            Caught.Add(body.SceneObject.Name);
+            if (SwitchOff) body.SceneObject.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]  // nobody listens: the engine destroys what fell out
+    [InlineData(true, true)]    // a listener takes it back: switched off, kept
+    [InlineData(true, false)]   // a listener that leaves it in play: destroyed all the same
+    public void A_body_below_the_kill_height_is_taken_out_of_play(bool listen, bool switchOff)
+    {
+        using var s = new PhysicsScene();
+        Physics.KillHeight = -5f;
+        var catcher = new Catcher { SwitchOff = switchOff };
+        if (listen) Physics.CurrentWorld.FellOut += catcher.OnFellOut;
+        var faller = s.Ball(new Vector3(0, 0, 0), name: "Faller");
+        s.Ground().Transform.Position = new Vector3(20, -0.5f, 0);
+        var rester = s.Ball(new Vector3(20, 0.5f, 0), name: "Rester");
+        var lift = s.KinematicBox(new Vector3(-20, -10, 0), "Lift");
+        // Free fall to -5 m takes √(2·5/9.81) ≈ 1.01 s.
+        s.Seconds(0.9f);
+        Assert.True(faller.SceneObject.ActiveSelf);
+        s.Seconds(0.3f);
+        Assert.Equal(listen && switchOff, EngineObject.Exists(faller.SceneObject));
+        Assert.False(faller.SceneObject.ActiveSelf);
+        Assert.Equal(listen ? new[] { "Faller" } : [], catcher.Caught);
+        // What rests on a floor, and what code moves, stays in play.
+        Assert.True(rester.SceneObject.ActiveSelf && lift.SceneObject.ActiveSelf);
+        Assert.False(s.Log.HasErrors);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Marblestorm.Engine.Tests.Rendering;
 public class RenderingContentTests
 {
     // A 2 x 3 PNG: the texture kind reads only the header.
-    private static readonly byte[] TinyPng = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAADCAYAAAC56t6BAAAAEklEQVR4nGP4z8DwH4YZkDkAfU8L9TJqImsAAAAASUVORK5CYII=");
+    private static readonly byte[] TinyPng = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAADCAYAAAC56t6BAAAAEElEQVR4nGP4z8DwHwrRGACefAv15H/GNAAAAABJRU5ErkJggg==");
 
     private static ContentFolder Folder(string sceneBody) => new(
         ("scenes/build.yaml", "- Main\n- Level\n"),

@@ -48,7 +48,7 @@ public class CrashTests
             if (line is null) Assert.Fail("the writer stopped by itself: " + child.StandardError.ReadToEnd());
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
-            if (File.Exists(dir.File(SaveStore.FileName + ".tmp"))) killedMidWrite++;
+            if (Directory.GetFiles(dir.Path, SaveStore.FileName + ".*.tmp").Length > 0) killedMidWrite++;
 
             var store = SaveStore.Open(dir.Path);
             int counter = store.Load("Counter", -1);
@@ -61,5 +61,38 @@ public class CrashTests
         Assert.Empty(log.Warnings);
         Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
         Console.WriteLine($"store writer killed mid-write in {killedMidWrite} of 12 rounds");
+    }
+
+    [Fact]
+    public void Two_processes_writing_one_store_at_once_never_leave_it_broken()
+    {
+        using var dir = new TempDir();
+        using var log = Log.Capture();
+        using var first = StartWriter(dir.Path);
+        using var second = StartWriter(dir.Path);
+        try
+        {
+            // Each writer announces its writes; while both go on, this process opens the store again and again,
+            // as a game starting on the folder would.
+            for (int i = 0; i < 40; i++)
+            {
+                foreach (var writer in new[] { first, second })
+                    if (writer.StandardOutput.ReadLine() is null) Assert.Fail("a writer stopped by itself: " + writer.StandardError.ReadToEnd());
+                var store = SaveStore.Open(dir.Path);
+                int counter = store.Load("Counter", -1);
+                if (counter >= 0) Assert.Equal(StorePayload.For(counter, PayloadChars), store.Load("Payload", ""));
+            }
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            second.Kill(entireProcessTree: true);
+            first.WaitForExit();
+            second.WaitForExit();
+        }
+        Assert.Empty(log.Warnings);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+        var last = SaveStore.Open(dir.Path);
+        Assert.Equal(StorePayload.For(last.Load("Counter", -1), PayloadChars), last.Load("Payload", ""));
     }
 }

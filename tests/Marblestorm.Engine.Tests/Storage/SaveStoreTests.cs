@@ -57,7 +57,7 @@ public class SaveStoreTests
         Assert.True(store.KeyExists("Level"));
         Assert.False(store.KeyExists("level"));
         Assert.Equal(1, store.Load("level", 1));
-        Assert.False(File.Exists(dir.File(SaveStore.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
     [Fact]
@@ -133,20 +133,103 @@ public class SaveStoreTests
         Assert.Equal(2, SaveStore.Open(dir.Path).Load("Level", 1));
     }
 
-    [Fact]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_removed()
+    [Theory]
+    // The one temporary name of earlier builds, a write of a process that died, a write of this process's past.
+    [InlineData("save.txt.tmp", false)]
+    [InlineData("save.txt.999999999.3.tmp", false)]
+    [InlineData("save.txt.{self}.1.tmp", false)]
+    // A write of a process still running (process 1 always is) is that writer's, not a leftover.
+    [InlineData("save.txt.1.7.tmp", true)]
+    public void Temporary_files_left_by_a_crash_are_ignored_and_removed(string name, bool kept)
     {
         using var dir = new TempDir();
         var store = SaveStore.Open(dir.Path);
         store.Save("Level", 5);
-        var temp = dir.File(SaveStore.FileName + ".tmp");
+        var temp = dir.File(name.Replace("{self}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         File.WriteAllText(temp, "marblestorm-store 1\nint \"Level\" 6\nint \"Co");
 
         using var log = Log.Capture();
         var again = SaveStore.Open(dir.Path);
         Assert.Equal(5, again.Load("Level", 1));
-        Assert.False(File.Exists(temp));
+        Assert.Equal(kept, File.Exists(temp));
         Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_reads_as_it_is()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File(SaveStore.FileName), [0xEF, 0xBB, 0xBF, .. "# Marblestorm save store\nmarblestorm-store 1\nint \"Level\" 12\nend 1\n"u8]);
+        using var log = Log.Capture();
+
+        var store = SaveStore.Open(dir.Path);
+
+        Assert.Equal(12, store.Load("Level", 1));
+        Assert.Empty(log.Warnings);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+        store.Save("Level", 13);
+        Assert.Equal((byte)'#', File.ReadAllBytes(dir.File(SaveStore.FileName))[0]);
+    }
+
+    /// <summary>A file stream that takes <paramref name="room"/> bytes and then fails as a full disk does.</summary>
+    private sealed class FullDisk(Stream inner, long room, bool failFlush) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush()
+        {
+            if (failFlush) throw new IOException("No space left on device");
+            inner.Flush();
+        }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int fits = (int)Math.Min(buffer.Length, Math.Max(0, room - inner.Position));
+            inner.Write(buffer[..fits]);
+            if (fits < buffer.Length) throw new IOException("No space left on device");
+        }
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(40, false)]
+    [InlineData(long.MaxValue, true)]
+    public void A_full_disk_during_a_save_keeps_the_previous_save_whole_and_the_next_write_catches_up(long room, bool failFlush)
+    {
+        using var dir = new TempDir();
+        var store = SaveStore.Open(dir.Path);
+        using (store.Batch())
+        {
+            store.Save("Level", 7);
+            store.Save("Coin", 300);
+        }
+        var before = File.ReadAllText(dir.File(SaveStore.FileName));
+        using var log = Log.Capture();
+
+        StoreFile.OpenTempForTests = (path, options) => new FullDisk(new FileStream(path, options), room, failFlush);
+        try { store.Save("Level", 8); }
+        finally { StoreFile.OpenTempForTests = null; }
+
+        Assert.Equal(before, File.ReadAllText(dir.File(SaveStore.FileName)));
+        Assert.Equal(7, SaveStore.Open(dir.Path).Load("Level", 1));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+        Assert.Contains(log.Errors, e => e.Contains("could not write save store") && e.Contains("No space left on device"));
+        Assert.True(store.HasUnwrittenChanges);
+
+        store.Save("Coin", 301);
+        var reopened = SaveStore.Open(dir.Path);
+        Assert.Equal((8, 301), (reopened.Load("Level", 1), reopened.Load("Coin", 0)));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class PoolManagerTests
     }
 
     [Theory]
-    [InlineData(0f, 5, 5)]      // no test rate: capable device
+    [InlineData(0f, 5, 5)]      // no test rate: a capable device plays at rate 1
     [InlineData(1f, 5, 5)]
     [InlineData(0.995f, 5, 5)]
     [InlineData(0.99f, 100, 99)] // exactly 0.99 scales
@@ -25,6 +25,7 @@ public sealed class PoolManagerTests
     public void The_ball_rate_scales_the_pool_sizes(float rate, int authored, int built)
     {
         using var kit = new PlayKit();
+        Kest.GameTest.isEnabled = true; // the test tools' rate counts in test mode only
         SettingsManager.testBallRate = rate;
         var pm = Build(kit, ("Clone", authored));
         kit.Steps(3);

@@ -90,6 +90,7 @@ public class VibrationTests
         {
             var spawned = GameTestLoop.Asset<GameEvent>("Spawned");
             var first = GameTestLoop.Asset<GameEvent>("FirstClone");
+            Kest.PublisherSdk.LevelReporting.Start();
             var manager = new SceneObject("Vibration").AddComponent<VibrationManager>();
             manager.SpawnEvents = [spawned];
             manager.FirstCloneEvent = first;
@@ -106,6 +107,36 @@ public class VibrationTests
         {
             StaticContext.AndroidVibrateForEachClone = before;
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_manager_follows_the_spawn_events_once_the_level_reporting_sdk_is_ready(bool readyBefore)
+    {
+        using var t = new GameTestLoop();
+        var haptics = Recorder();
+        haptics.ApiLevel = 30;
+        var sdk = new LocalLevelReporting(new Kest.LevelReportingSettings { ReadyDelaySeconds = 1f }, new Kest.RemoteSettings(), Kest.PublisherSdk.AnalyticsLog);
+        Kest.PublisherSdk.LevelReporting = sdk;
+        if (readyBefore)
+        {
+            sdk.Start();
+            t.Frames(70);
+        }
+        var spawned = GameTestLoop.Asset<GameEvent>("Spawned");
+        var manager = new SceneObject("Vibration").AddComponent<VibrationManager>();
+        manager.SpawnEvents = [spawned];
+        t.Frame(0.3f);
+        spawned.Raise();
+        Assert.Equal(readyBefore ? 1 : 0, haptics.TotalCount);
+        if (readyBefore) return;
+
+        sdk.Start();
+        t.Frames(70);
+        spawned.Raise();
+        Assert.Equal(1, haptics.TotalCount);
+        Assert.Contains("Android api level : 30", t.Log.Messages());
     }
 
     [Fact]

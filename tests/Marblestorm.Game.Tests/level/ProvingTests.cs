@@ -7,12 +7,20 @@ namespace Marblestorm.Game.Tests.Level;
 /// <summary>The shipped Proving ground, loaded headless and played to its outcome with scripted pointer input.</summary>
 public sealed class ProvingTests
 {
+    // What analytics and the level-reporting service were told, in order.
+    private static List<string> Reports() =>
+        Kest.PublisherSdk.AnalyticsLog.Recent.Select(r => $"{r.Sdk} {r.Kind} {r.Level ?? r.LevelNumber?.ToString()}").ToList();
+
     private static StateMachine Load(GameTestLoop t, string scene = "Proving", bool infiniteBalls = false)
     {
         Physics.MultiThreaded = false;
         // With unlimited balls only the goal (or the black hole's limit) decides: the outcome no longer hangs on
         // how fast the chaotic pile of clones reaches the basket before the idle rule.
-        return ScriptedPlay.Load(t, scene, db => ((LevelData)db.FindAsset("ProvingLevel")!).Data.InfiniteBalls = infiniteBalls);
+        return ScriptedPlay.Load(t, scene, db =>
+        {
+            ((LevelData)db.FindAsset("ProvingLevel")!).Data.InfiniteBalls = infiniteBalls;
+            Kest.PublisherSdk.InstallDesktop(null);
+        });
     }
 
     [Fact]
@@ -31,6 +39,8 @@ public sealed class ProvingTests
         Assert.Contains("Level Succeed", t.Log.Messages());
         Assert.DoesNotContain("Level Failed", t.Log.Messages());
         Assert.True(SceneObject.Find("Level/Hud/Won") is { ActiveInHierarchy: true });
+        Frames(t, 30);
+        Assert.Equal(["publisher level_start 1", "levels level_started 1", "publisher level_finish 1", "levels level_completed 1"], Reports());
         Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
     }
 
@@ -44,6 +54,8 @@ public sealed class ProvingTests
         Assert.Equal("Lost", level.ActiveStateName);
         Assert.Contains("Level Failed", t.Log.Messages());
         Assert.DoesNotContain("Level Succeed", t.Log.Messages());
+        Frames(t, 30);
+        Assert.Equal(["publisher level_start 1", "levels level_started 1", "publisher level_fail 1", "levels level_failed 1"], Reports());
         Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
     }
 

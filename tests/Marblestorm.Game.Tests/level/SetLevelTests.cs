@@ -58,6 +58,19 @@ public class SetLevelTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    // The counter cannot go further: it stays at the last level instead of wrapping to a negative one.
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void Success_at_the_end_of_the_counter_stays_on_the_last_level(int saved, int next)
+    {
+        using var t = new GameTestLoop();
+        var f = new LevelFixture([1, 2, 3]);
+        SaveStore.Current.Save(SaveKeys.Level, saved);
+        f.Run(t, SetLevel.ActionType.Success);
+        Assert.Equal((next, next), (SaveStore.Current.Load(SaveKeys.Level, 1), f.Record.Data.LevelNumber));
+    }
+
+    [Theory]
     [InlineData(3, new[] { 1, 2, 3, 4, 5 }, true)]
     [InlineData(3, new[] { 1, 2, 3 }, false)]
     public void Success_saves_the_next_level_and_moves_the_record_to_it(int saved, int[] keys, bool hasNext)

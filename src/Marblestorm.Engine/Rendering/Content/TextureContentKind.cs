@@ -31,11 +31,12 @@ public sealed class TextureContentKind : IContentKind
     public void Load(ContentDatabase database, ContentErrors errors) =>
         ContentFiles.Load(database, errors, Folder, [".png"], [], "textures: textures holds .png pictures", (path, file, _) =>
         {
+            if (ContentReader.ReadBytes(path, file, ContentLimits.MaxFileBytes, errors) is not { } data) return;
             Texture2D texture;
-            try { texture = Texture2D.FromFile(path); }
+            try { texture = Texture2D.FromPng(path, data); }
             catch (InvalidDataException e)
             {
-                errors.Add(file, 0, 0, e.Message.Replace(Path.GetFullPath(path), file, StringComparison.Ordinal));
+                errors.Add(file, 0, 0, e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message);
                 return;
             }
             ContentFiles.AddUnique(database, errors, texture, file);

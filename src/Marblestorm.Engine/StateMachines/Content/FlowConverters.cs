@@ -74,7 +74,13 @@ public static class FlowConverters
         if (FlowReader.IsEmpty(scalar)) return null;
         if (scalar.Style is not (YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.Any)) return s;
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;
-        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return f;
+        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+        {
+            if (float.IsFinite(f)) return f;
+            // "NaN" and "Infinity" stay words; digits too big for a float ("1e40") are a mistake, not text.
+            if (s!.AsSpan().ContainsAnyInRange('0', '9'))
+                throw BindContext.Fail(scalar, $"{s} is out of range for a float (at most ±3.4e38)");
+        }
         if (s is "true" or "True") return true;
         if (s is "false" or "False") return false;
         return s;

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Marblestorm.Desktop;
+using Marblestorm.Desktop.Autoplay;
+using Marblestorm.Desktop.Hosting;
+
+namespace Marblestorm.Bench;
+
+/// <summary>
+/// A real scene of the build list run headless with the automatic player, as `--headless --autoplay --stats`
+/// runs it: one fixed step a frame, every frame timed. Prints the run's stats line with the frame figures,
+/// the first frame, the first shot's frame and the CPU time per frame; then the same run with the physics on
+/// one thread, whose CPU time is the yardstick for what the worker threads cost.
+/// </summary>
+public static class GameBench
+{
+    public static void Run(string[] args)
+    {
+        if (args.Length == 0 || args[0].StartsWith('-'))
+        {
+            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--no-single]");
+            return;
+        }
+        string scene = args[0];
+        int frames = Option(args, "--frames", scene == "Avalanche" ? 1500 : 1200);
+        int seed = Option(args, "--seed", 1);
+        Log.ConsoleEnabled = false;
+        var threaded = Play(scene, frames, seed, singleThread: false);
+        Console.WriteLine(threaded.Line("game"));
+        if (args.Contains("--no-single")) return;
+        var single = Play(scene, frames, seed, singleThread: true);
+        Console.WriteLine(single.Line("game-1thread") + FormattableString.Invariant($" cpu_ratio={threaded.CpuMsPerFrame / single.CpuMsPerFrame:0.00}"));
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private sealed record Result(string Scene, string Stats, int PeakFrame, double FirstFrameMs, double FirstShotMs, double CpuMsPerFrame, int Errors)
+    {
+        public string Line(string name) =>
+            FormattableString.Invariant($"{name} scene={Scene} {Stats["stats ".Length..]} peak_frame={PeakFrame} first_frame_ms={FirstFrameMs:0.00} first_shot_ms={FirstShotMs:0.00} cpu_ms_per_frame={CpuMsPerFrame:0.00}{(Errors > 0 ? $" errors={Errors}" : "")}");
+    }
+
+    private static Result Play(string scene, int frames, int seed, bool singleThread)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), $"marblestorm-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            var options = new GameOptions
+            {
+                Headless = true,
+                Autoplay = true,
+                Stats = true,
+                Frames = frames,
+                Seed = seed,
+                StartScene = scene,
+                DataDir = dataDir,
+            };
+            using var host = new HeadlessHost(options);
+            AutoPlayer? player = null;
+            double firstShot = 0;
+            var cpu = TimeSpan.Zero;
+            host.FrameEnded = () =>
+            {
+                // The host applies its physics mode at boot; the yardstick run then keeps to one thread.
+                if (singleThread) Physics.MultiThreaded = false;
+                player ??= host.Loop.GetService<AutoPlayer>();
+                // The frame that released the first shot made the ball and sent it off.
+                if (player?.Releases == 1 && firstShot == 0) firstShot = host.FrameTimes.LastMilliseconds;
+                // CPU time from the end of the first frame on, like the frame figures.
+                if (host.FramesRun == 1) cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            };
+            var stats = host.Play();
+            double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, host.FramesRun - 1);
+            return new Result(scene, stats, host.FrameTimes.PeakFrame, host.FrameTimes.FirstMilliseconds, firstShot, cpuMs, host.Loop.ErrorCount);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using System.Collections;
+
+namespace Marblestorm.Game;
+
+/// <summary>
+/// The second publisher service: it becomes ready after its start, takes level reports, and answers integer remote
+/// settings by key. The completed and failed reports are routines the caller waits for. Main thread only.
+/// </summary>
+public interface ILevelReportingSdk
+{
+    bool IsReady { get; }
+
+    /// <summary>Raised once, on the main thread, when the service becomes ready.</summary>
+    event Action? Ready;
+
+    /// <summary>Asks the service to start; repeating the request changes nothing.</summary>
+    void Start();
+
+    /// <summary>The remote setting <paramref name="key"/>, or <paramref name="defaultValue"/> when it has none.</summary>
+    int GetInt(string key, int defaultValue);
+
+    void LevelStarted(long level);
+
+    IEnumerator LevelCompleted(long level);
+
+    IEnumerator LevelFailed(long level);
+}

@@ -1,0 +1,15 @@
+namespace Marblestorm.Game;
+
+/// <summary>State action kept for the flows that name it: it finishes at once.</summary>
+public sealed class InitializeFacebook : StateAction
+{
+    public LevelData? LevelData;
+
+    public FacebookEventType EventT;
+
+    public IntData? ShootCount;
+
+    public FloatVariable LevelStartTime = new();
+
+    public override void OnEnter() => Finish();
+}
