@@ -3,41 +3,52 @@ using System.Numerics;
 namespace Marblestorm.Desktop.Prover;
 
 /// <summary>
-/// Counts the balls that leave the table: a ball whose centre goes past the edge of the floor, or below its lowest
-/// point (through it), is counted once each time it goes out.
+/// Counts the balls that leave the table: measured in the frame of the floor (the largest collider on the ground
+/// layer, so a tilted table is measured along its tilt), a ball whose centre goes past the walls beside the floor,
+/// through the floor or far above it has left. Each ball counts once each time it goes out.
 /// </summary>
 internal sealed class TableWatch
 {
-    // A ball resting against a wall stands a little past the floor's edge only if the wall stands on the floor.
-    private const float EdgeMargin = 0.5f;
-    private const float FallDepth = 0.5f;
+    /// <summary>How far past the floor's edge a ball's centre must be: beyond the walls that stand there.</summary>
+    public const float EdgeMargin = 3f;
 
-    private readonly Bounds floor;
+    /// <summary>How far below the floor's top a ball's centre must be: through the floor.</summary>
+    public const float FallDepth = 3f;
+
+    /// <summary>How far above the floor's top a ball's centre must be: thrown off the table.</summary>
+    public const float FlyHeight = 7f;
+
+    private readonly Transform floor;
+    private readonly Vector3 half;
     private readonly int ballLayer;
     private readonly HashSet<Rigidbody> outside = new();
 
-    private TableWatch(Bounds floor, int ballLayer)
+    private TableWatch(Transform floor, int ballLayer)
     {
         this.floor = floor;
+        half = floor.LossyScale * 0.5f;
         this.ballLayer = ballLayer;
     }
 
     public int Escaped { get; private set; }
 
-    /// <summary>The table of the loaded level: the colliders on the ground layer; null when it has none.</summary>
+    /// <summary>The table of the loaded level; null when it has no collider on the ground layer.</summary>
     public static TableWatch? OfLoadedLevel()
     {
         int ground = Layers.NameToLayer("Ground");
-        var table = default(Bounds);
-        bool any = false;
+        Collider? largest = null;
+        float area = 0f;
         foreach (var collider in SceneObject.FindObjectsOfType<Collider>())
         {
             if (collider.SceneObject.Layer != ground || collider.IsTrigger) continue;
-            if (any) table.Encapsulate(collider.Bounds);
-            else table = collider.Bounds;
-            any = true;
+            var s = collider.Transform.LossyScale;
+            if (s.X * s.Z > area)
+            {
+                area = s.X * s.Z;
+                largest = collider;
+            }
         }
-        return any ? new TableWatch(table, Layers.NameToLayer("Ball")) : null;
+        return largest is null ? null : new TableWatch(largest.Transform, Layers.NameToLayer("Ball"));
     }
 
     public void Scan()
@@ -45,13 +56,15 @@ internal sealed class TableWatch
         foreach (var body in SceneObject.FindObjectsOfType<Rigidbody>())
         {
             bool isOut = body.SceneObject.Layer == ballLayer && IsOutside(body.Transform.Position);
-            if (isOut && outside.Add(body)) { Escaped++; if (Environment.GetEnvironmentVariable("PROVE_DEBUG") is not null) Console.Error.WriteLine($"escape {body.SceneObject.Name} at {body.Transform.Position} floor {floor.Min}..{floor.Max}"); }
+            if (isOut && outside.Add(body)) { Escaped++; if (Environment.GetEnvironmentVariable("PROVE_DEBUG") is not null) Console.Error.WriteLine($"escape {body.SceneObject.Name} at {Vector3.Transform(body.Transform.Position - floor.Position, Quaternion.Inverse(floor.Rotation))} scale {body.Transform.LocalScale.X}"); }
             else if (!isOut) outside.Remove(body);
         }
     }
 
-    private bool IsOutside(Vector3 p) =>
-        p.X < floor.Min.X - EdgeMargin || p.X > floor.Max.X + EdgeMargin
-        || p.Z < floor.Min.Z - EdgeMargin || p.Z > floor.Max.Z + EdgeMargin
-        || p.Y < floor.Min.Y - FallDepth;
+    private bool IsOutside(Vector3 p)
+    {
+        var q = Vector3.Transform(p - floor.Position, Quaternion.Inverse(floor.Rotation));
+        return MathF.Abs(q.X) > half.X + EdgeMargin || MathF.Abs(q.Z) > half.Z + EdgeMargin
+            || q.Y < half.Y - FallDepth || q.Y > half.Y + FlyHeight;
+    }
 }
