@@ -18,18 +18,20 @@ public static class GameBench
     {
         if (args.Length == 0 || args[0].StartsWith('-'))
         {
-            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--no-single]");
+            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--no-single] [--solver regular]");
             return;
         }
         string scene = args[0];
         int frames = Option(args, "--frames", scene == "Avalanche" ? 1500 : 1200);
         int seed = Option(args, "--seed", 1);
         Log.ConsoleEnabled = false;
-        var threaded = Play(scene, frames, seed, singleThread: false);
-        Console.WriteLine(threaded.Line("game"));
+        // The regular solver is the window's; a headless run uses the reproducible one, and this tells their costs apart.
+        bool regular = Array.IndexOf(args, "--solver") is int s && s >= 0 && s + 1 < args.Length && args[s + 1] == "regular";
+        var threaded = Play(scene, frames, seed, singleThread: false, regular);
+        Console.WriteLine(threaded.Line(regular ? "game-regular" : "game"));
         if (args.Contains("--no-single")) return;
-        var single = Play(scene, frames, seed, singleThread: true);
-        Console.WriteLine(single.Line("game-1thread") + FormattableString.Invariant($" cpu_ratio={threaded.CpuMsPerFrame / single.CpuMsPerFrame:0.00}"));
+        var single = Play(scene, frames, seed, singleThread: true, regular);
+        Console.WriteLine(single.Line(regular ? "game-regular-1thread" : "game-1thread") + FormattableString.Invariant($" cpu_ratio={threaded.CpuMsPerFrame / single.CpuMsPerFrame:0.00}"));
     }
 
     private static int Option(string[] args, string name, int fallback)
@@ -44,7 +46,7 @@ public static class GameBench
             FormattableString.Invariant($"{name} scene={Scene} {Stats["stats ".Length..]} peak_frame={PeakFrame} first_frame_ms={FirstFrameMs:0.00} first_shot_ms={FirstShotMs:0.00} cpu_ms_per_frame={CpuMsPerFrame:0.00}{(Errors > 0 ? $" errors={Errors}" : "")}");
     }
 
-    private static Result Play(string scene, int frames, int seed, bool singleThread)
+    private static Result Play(string scene, int frames, int seed, bool singleThread, bool regular)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"marblestorm-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
@@ -67,6 +69,7 @@ public static class GameBench
             {
                 // The host applies its physics mode at boot; the yardstick run then keeps to one thread.
                 if (singleThread) Physics.MultiThreaded = false;
+                if (regular) Physics.Deterministic = false;
                 player ??= host.Loop.GetService<AutoPlayer>();
                 // The frame that released the first shot made the ball and sent it off.
                 if (player?.Releases == 1 && firstShot == 0) firstShot = host.FrameTimes.LastMilliseconds;

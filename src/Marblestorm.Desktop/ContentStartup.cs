@@ -62,15 +62,21 @@ public static class ContentStartup
         Log.Info(FormattableString.Invariant($"Content from {folder}: {db.Assets.Count} assets, {db.Templates.Count} templates, {db.BuildList.Count} scenes (checked in {checkedMs:0} ms, loaded in {clock.Elapsed.TotalMilliseconds - checkedMs:0} ms)"));
         try
         {
-            if (db.BuildList.Count > 0) loop.Scenes.LoadPersistentScene();
-            // With no scene asked for, the game opens on the first scene after the persistent one.
-            var scene = options.StartScene is { Length: > 0 } asked ? asked : db.BuildList.Count > 1 ? db.BuildList[1] : null;
-            if (scene is not null && scene != loop.Scenes.PersistentScene.Name)
+            // The game is the persistent scene, whose main flow opens the level to play. A scene asked for with
+            // --scene opens on its own instead, as an editor plays one scene: without the game's interface,
+            // managers and level loop, so that a showcase with managers of its own keeps them.
+            var scene = options.StartScene is { Length: > 0 } asked ? asked : null;
+            if (scene is not null && db.BuildList.Count > 0 && scene != db.BuildList[0])
             {
                 if (!db.BuildList.Contains(scene))
                     throw new HostException($"--scene {scene}: no such scene in the build list ({string.Join(", ", db.BuildList)})", ExitCodes.Usage);
                 var started = loop.Scenes.LoadSceneNow(scene);
-                Log.Info($"Starting in scene {started.Name} (build index {started.BuildIndex})");
+                Log.Info($"Starting in scene {started.Name} (build index {started.BuildIndex}) on its own");
+            }
+            else if (db.BuildList.Count > 0)
+            {
+                var game = loop.Scenes.LoadPersistentScene();
+                Log.Info($"Starting in scene {game.Name} (build index 0), the game's persistent scene");
             }
         }
         catch (ContentException e)

@@ -34,6 +34,9 @@ public sealed class GameOptions
     /// <summary>The scene to start in (--scene), loaded after the persistent scene.</summary>
     public string? StartScene { get; set; }
 
+    /// <summary>The level to play (--level), saved as "Level" before the main flow starts; null plays the saved one.</summary>
+    public int? StartLevel { get; set; }
+
     /// <summary>Window width in pixels (--window); portrait by default, like a phone.</summary>
     public int Width { get; set; } = 540;
 
@@ -43,6 +46,17 @@ public sealed class GameOptions
     public bool SizeAsked { get; set; }
 
     public const int MinSize = 160, MaxSize = 8192;
+
+    /// <summary>The local date and time the calendar clock starts at (--clock); null for the system's clock.</summary>
+    public DateTime? ClockStart { get; set; }
+
+    /// <summary>The interface language of this run (--language: "cn" or "en"); null for the saved choice or the system's.</summary>
+    public string? Language { get; set; }
+
+    /// <summary>Reads a local date and time: "2026-12-26T13:00", "2026-12-26 13:00:30" or a bare date (midnight).</summary>
+    public static bool TryParseClock(string text, out DateTime at) =>
+        DateTime.TryParseExact(text.Trim(), ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd"],
+            System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out at);
 
     /// <summary>Reads "WIDTHxHEIGHT" (an "x" or "X" between two whole numbers of pixels in range).</summary>
     public static bool TryParseSize(string text, out int width, out int height)

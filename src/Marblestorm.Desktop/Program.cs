@@ -14,13 +14,16 @@ var debug = new Option<bool>("--debug") { Description = "Show the debug overlay 
 var content = new Option<string?>("--content") { HelpName = "DIR", Description = "Content folder to play or check (default: the shipped content/).", Recursive = true };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let an automatic player aim and shoot (deterministic with --seed when headless)." };
 var aimsOption = new Option<string?>("--aims") { HelpName = "AIMS", Description = "With --autoplay: shoot these aims, degrees from straight ahead, one per shot (-12,0,7.5), as the level prover does." };
-var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones and a hash of every body's pose." };
-var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the scene NAME of the build list." };
+var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones, levels won and lost, and a hash of every body's pose." };
+var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Open the scene NAME of the build list on its own (the menu and the level loop stay out)." };
+var level = new Option<int?>("--level") { HelpName = "N", Description = "Play from level N (saved as the level reached, as the development tools do)." };
 var window = new Option<string?>("--window", "--size")
 {
     HelpName = "WxH",
     Description = $"Open a window of W x H pixels, {GameOptions.MinSize} to {GameOptions.MaxSize} each (default: as it was last time, else 540x960; 1920x1080 for landscape).",
 };
+var clock = new Option<string?>("--clock") { HelpName = "YYYY-MM-DDTHH:MM", Description = "Start the game's calendar clock at this local date and time (it runs on from there); for trying the daily reward." };
+var language = new Option<string?>("--language") { HelpName = "cn|en", Description = "Show the interface in Chinese (cn) or English (en) for this run (default: as chosen last time, else the system's language)." };
 var check = new Command("check-content", "Load every content file and list every error with its file and line.");
 check.SetAction(parse => ContentStartup.Check(parse.GetValue(content), Console.Out, Console.Error));
 
@@ -38,7 +41,7 @@ prove.SetAction(parse => Marblestorm.Desktop.Prover.ProveCommand.Run(parse.GetVa
 
 var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds. Exit codes: 0 done, 1 failed, 2 wrong usage, 3 data folder unusable, 4 data folder in use.")
 {
-    frames, screenshot, dataDir, seed, headless, debug, content, scene, window, autoplay, aimsOption, stats, check, prove,
+    frames, screenshot, dataDir, seed, headless, debug, content, scene, level, window, autoplay, aimsOption, stats, clock, language, check, prove,
 };
 
 root.SetAction(parse =>
@@ -52,6 +55,7 @@ root.SetAction(parse =>
         Debug = parse.GetValue(debug),
         ContentDir = parse.GetValue(content),
         StartScene = parse.GetValue(scene),
+        StartLevel = parse.GetValue(level),
         Autoplay = parse.GetValue(autoplay),
         Stats = parse.GetValue(stats),
     };
@@ -82,9 +86,37 @@ root.SetAction(parse =>
         }
         options.Aims = aims;
     }
+    if (parse.GetValue(clock) is { } start)
+    {
+        if (!GameOptions.TryParseClock(start, out var at))
+        {
+            Console.Error.WriteLine($"--clock {start}: expected a local date and time such as 2026-12-26T13:00");
+            return ExitCodes.Usage;
+        }
+        options.ClockStart = at;
+    }
+    if (parse.GetValue(language) is { } lang)
+    {
+        if (lang is not ("cn" or "en"))
+        {
+            Console.Error.WriteLine($"--language {lang}: expected cn (Chinese) or en (English)");
+            return ExitCodes.Usage;
+        }
+        options.Language = lang;
+    }
     if (options.Frames < 0)
     {
         Console.Error.WriteLine("--frames N: N must be 0 or more");
+        return ExitCodes.Usage;
+    }
+    if (options.StartLevel is < 1)
+    {
+        Console.Error.WriteLine("--level N: N must be 1 or more");
+        return ExitCodes.Usage;
+    }
+    if (options.StartLevel is not null && !string.IsNullOrEmpty(options.StartScene))
+    {
+        Console.Error.WriteLine("--level plays the level's own scene through the menu; it cannot be combined with --scene");
         return ExitCodes.Usage;
     }
     return GameHost.Run(options);

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Marblestorm.Game;
 
 namespace Marblestorm.Desktop.Autoplay;
 
 /// <summary>
-/// Plays the level through the same pointer input a player (or a test) gives: press low on the screen, drag
-/// towards a direction, release, wait, again. The directions come from the seed, so a headless run repeats.
+/// Plays through the same pointer input a player (or a test) gives. On the menu it presses the play button and
+/// drags from there, which is the level's first shot; while playing it presses low on the screen, drags towards a
+/// direction, releases, waits, and again; on the success and fail screens it clicks their button. The directions
+/// come from the seed, so a headless run repeats. Without the game's screens (a scene opened on its own) it just
+/// shoots.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -12,6 +16,8 @@ public sealed class AutoPlayer
     public const int DragFrames = 14;
     public const int HoldFrames = 4;
     public const float MaxAngle = 28f;
+    /// <summary>Frames a screen is given to finish its entrance before its button is pressed.</summary>
+    public const int ScreenSettleFrames = 45;
 
     // The aim control puts the input centre this far behind the press, along the previous shot.
     private const float CentreOffset = 100f;
@@ -24,11 +30,16 @@ public sealed class AutoPlayer
     private Vector2 press, target, direction;
     private int frame, phaseStart, nextShot = FirstShotFrame;
     private Phase phase = Phase.Waiting;
+    private View? screen;
+    private int screenSince, clickedShowing = -1;
 
-    private enum Phase { Waiting, Dragging, Holding }
+    private enum Phase { Waiting, Dragging, Holding, Clicking }
 
     /// <summary>Shots released so far.</summary>
     public int Releases { get; private set; }
+
+    /// <summary>Buttons of the success and fail screens clicked so far.</summary>
+    public int Clicks { get; private set; }
 
     private AutoPlayer(EngineLoop loop, int seed)
     {
@@ -51,19 +62,16 @@ public sealed class AutoPlayer
     {
         var input = loop.Input;
         frame++;
+        var shown = ShownScreen();
+        if (shown != screen)
+        {
+            screen = shown;
+            screenSince = frame;
+        }
         switch (phase)
         {
             case Phase.Waiting:
-                if (frame < nextShot) return;
-                var screen = input.ScreenSize;
-                press = new Vector2(screen.X * 0.5f + Range(-0.1f, 0.1f) * screen.X, screen.Y * 0.28f + Range(-0.04f, 0.04f) * screen.Y);
-                float angle = Range(-MaxAngle, MaxAngle) * MathF.PI / 180f;
-                direction = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
-                target = press - lastDirection * CentreOffset + direction * DragLength;
-                input.SetPointer(press);
-                input.SetButton(PointerButton.Left, true);
-                phase = Phase.Dragging;
-                phaseStart = frame;
+                Decide(input, shown);
                 break;
             case Phase.Dragging:
                 float t = Math.Min(1f, (frame - phaseStart) / (float)DragFrames);
@@ -82,7 +90,83 @@ public sealed class AutoPlayer
                 nextShot = frame + 70 + random.Next(0, 40);
                 phase = Phase.Waiting;
                 break;
+            case Phase.Clicking:
+                if (frame - phaseStart < 2) return;
+                input.SetButton(PointerButton.Left, false);
+                Clicks++;
+                phase = Phase.Waiting;
+                break;
         }
+    }
+
+    private void Decide(InputState input, View? shown)
+    {
+        bool settled = frame - screenSince >= ScreenSettleFrames;
+        switch (shown)
+        {
+            case View.Success or View.Fail:
+                // One click per showing: the screen stays up while the flow loads what comes next.
+                if (settled && clickedShowing != screenSince && ButtonOf(shown.Value) is { } button)
+                {
+                    clickedShowing = screenSince;
+                    input.SetPointer(button);
+                    input.SetButton(PointerButton.Left, true);
+                    phase = Phase.Clicking;
+                    phaseStart = frame;
+                }
+                return;
+            case View.Menu:
+                // A new level: its aim starts along the cannon, not along the last shot of the level before.
+                if (settled && ButtonOf(View.Menu) is { } play)
+                {
+                    lastDirection = Vector2.UnitY;
+                    BeginShot(input, play);
+                }
+                return;
+            case View.SplashScreen:
+                return;
+        }
+        if (frame < nextShot) return;
+        var size = input.ScreenSize;
+        BeginShot(input, new Vector2(size.X * 0.5f + Range(-0.1f, 0.1f) * size.X, size.Y * 0.28f + Range(-0.04f, 0.04f) * size.Y));
+    }
+
+    private void BeginShot(InputState input, Vector2 at)
+    {
+        press = at;
+        float angle = Range(-MaxAngle, MaxAngle) * MathF.PI / 180f;
+        direction = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        target = press - lastDirection * CentreOffset + direction * DragLength;
+        input.SetPointer(press);
+        input.SetButton(PointerButton.Left, true);
+        phase = Phase.Dragging;
+        phaseStart = frame;
+    }
+
+    // The topmost screen the game shows, or null when there is no interface manager or only the overlay is up.
+    private static View? ShownScreen()
+    {
+        var ui = UIManager.Instance;
+        if (ui is null) return null;
+        foreach (var view in TopFirst)
+            if (ui.GetView(view) is { isActive: true }) return view;
+        return null;
+    }
+
+    private static readonly View[] TopFirst = [View.SplashScreen, View.Fail, View.Success, View.Menu];
+
+    // The centre of the first interactable button on a screen, in screen pixels.
+    private static Vector2? ButtonOf(View view)
+    {
+        var panel = UIManager.Instance?.GetView(view);
+        if (panel is null) return null;
+        foreach (var button in panel.SceneObject.GetComponentsInChildren<Button>())
+        {
+            if (!button.IsActiveAndEnabled || !button.IsInteractable()) continue;
+            var r = ((RectTransform)button.Transform).WorldRect;
+            return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        }
+        return null;
     }
 
     private float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);

@@ -158,8 +158,22 @@ public abstract class GameHost : IDisposable
     {
         PhysicsMode.Apply(Loop);
         Log.Info($"physics: {PhysicsMode}");
+        if (Options.StartLevel is int level)
+        {
+            // As the development panel does: the main flow reads the saved level when it starts one.
+            Loop.GetService<SaveStore>()!.Save(Game.SaveKeys.Level, level);
+            Log.Info($"Level set to {level} (--level)");
+        }
         StateMachine.LogTransitions = Options.Debug;
+        if (Options.ClockStart is { } start)
+        {
+            Clock.Use(Loop, new ShiftedTimeProvider(start));
+            Log.Info($"clock: starts at {start:yyyy-MM-dd HH:mm:ss}");
+        }
+        ML.Language.SystemLanguage = SystemLocale.Language();
+        if (Options.Language is { } language) ML.Language.IsChinese = language == ML.Language.Chinese;
         ContentStartup.Boot(Loop, Options);
+        Autoplay.GameStats.Attach(Loop);
         Kest.PublisherSdk.InstallDesktop(Options.DataDir);
         if (Options is { Autoplay: true, Aims: { } aims }) Prover.AimScript.Attach(Loop, aims, Prover.LevelPlay.FirstShotFrame);
         else if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using EngineCamera = Marblestorm.Engine.Rendering.Camera;
 
 namespace Marblestorm.Desktop.Rendering;
 
@@ -28,6 +29,46 @@ public sealed partial class WorldRenderer
         }
     }
 
+    /// <summary>
+    /// The range along the light's axes of the part of the camera's view that can show shadows: its frustum from
+    /// the near plane to <see cref="ShadowDistance"/>. Whatever lies beyond (a bomb thrown high and far, the
+    /// far end of a long floor) would stretch the map over empty space and thin the shadows on the table.
+    /// </summary>
+    private static void ViewRange(EngineCamera camera, Vector3 right, Vector3 up, Vector3 dir, out Vector3 min, out Vector3 max)
+    {
+        var t = camera.Transform;
+        Vector3 eye = t.Position, forward = t.Forward, side = t.Right, top = t.Up;
+        float near = camera.NearClipPlane, far = MathF.Max(near + 0.1f, MathF.Min(camera.FarClipPlane, ShadowDistance(camera)));
+        float tanH = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad), aspect = camera.Aspect;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            float d = (i & 4) == 0 ? near : far;
+            float halfH = camera.Orthographic ? camera.OrthographicSize : tanH * d;
+            float halfW = halfH * aspect;
+            var world = eye + forward * d + side * ((i & 1) == 0 ? -halfW : halfW) + top * ((i & 2) == 0 ? -halfH : halfH);
+            var corner = RaylibSpace.Point(world);
+            var l = new Vector3(Vector3.Dot(corner, right), Vector3.Dot(corner, up), Vector3.Dot(corner, dir));
+            min = Vector3.Min(min, l);
+            max = Vector3.Max(max, l);
+        }
+    }
+
+    /// <summary>
+    /// How far from the camera shadows are drawn: a camera looking down at the table sees it within a couple of
+    /// times its distance to the ground along its view; one looking level gets a fixed reach.
+    /// </summary>
+    private static float ShadowDistance(EngineCamera camera)
+    {
+        var t = camera.Transform;
+        float down = -t.Forward.Y;
+        if (down < 0.1f || t.Position.Y <= 0f) return LevelShadowDistance;
+        return Math.Clamp(2.5f * t.Position.Y / down, 20f, LevelShadowDistance * 2f);
+    }
+
+    private const float LevelShadowDistance = 100f;
+
     private unsafe void CreateShadowResources()
     {
         shadowFramebuffer = Rlgl.LoadFramebuffer();
@@ -52,9 +93,10 @@ public sealed partial class WorldRenderer
 
     /// <summary>
     /// Renders every caster's depth as the sun sees it. Across the light, the map covers what the camera
-    /// sees (a caster outside that window can only shadow outside it); along the light it spans every caster.
+    /// sees of the table up to the shadow distance (a caster outside that window can only shadow outside it);
+    /// along the light it spans the casters between the sun and that window.
     /// </summary>
-    private void DrawShadowMap(Light light)
+    private void DrawShadowMap(Light light, EngineCamera camera)
     {
         var dir = RaylibSpace.Point(Mathx.SafeNormalize(light.Direction));
         if (dir == Vector3.Zero) dir = -Vector3.UnitY;
@@ -63,7 +105,15 @@ public sealed partial class WorldRenderer
         var upL = Vector3.Cross(right, dir);
         var across = plan.HasVisible ? plan.VisibleBounds : plan.CasterBounds;
         LightSpaceRange(across, right, upL, dir, out var min, out var max);
+        ViewRange(camera, right, upL, dir, out var vmin, out var vmax);
+        // What is visible and within the shadow distance; a view that misses everything keeps the visible range.
+        var wmin = Vector3.Max(min, vmin);
+        var wmax = Vector3.Min(max, vmax);
+        if (wmin.X < wmax.X && wmin.Y < wmax.Y) { min = new Vector3(wmin.X, wmin.Y, min.Z); max = new Vector3(wmax.X, wmax.Y, max.Z); }
         LightSpaceRange(plan.CasterBounds, right, upL, dir, out var cmin, out var cmax);
+        // A caster far up the light's axis (a bomb thrown into the sky) must not spread the depth range thin.
+        cmin.Z = MathF.Max(cmin.Z, min.Z - LevelShadowDistance);
+        cmax.Z = MathF.Min(cmax.Z, max.Z + LevelShadowDistance);
         float half = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y) * 0.5f, 0.5f) * 1.02f;
         float texel = half * 2f / ShadowMapSize;
         shadowTexelWorld = texel;

@@ -139,14 +139,14 @@ public sealed partial class WorldRenderer : IDrawLayer
         var shadowQuality = QualitySettings.Of(loop).Shadows;
         // One shadow map per frame, for the first window camera that needs it.
         bool shadows = light is not null && light.Shadows != LightShadows.None && shadowQuality != ShadowQuality.Disable && plan.HasCasters && target is null && !shadowsDrawnThisFrame;
-        if (shadows) { DrawShadowMap(light!); shadowsDrawnThisFrame = true; }
+        if (shadows) { DrawShadowMap(light!, camera); shadowsDrawnThisFrame = true; }
         var outline = target is null ? camera.GetComponent<OutlineEffect>() : null;
         bool outlined = outline is not null && outline.IsActiveAndEnabled && outline.EffectiveWidth > 0 && world.Outlinables.Count > 0;
         var cam3d = ToRaylib(camera);
         if (outlined) DrawOutlineMask(world, camera, cam3d, width, height);
 
         if (target is not null) Raylib.BeginTextureMode(rt);
-        Clear(camera, width, height, first);
+        Clear(camera, width, height, first, toTexture: target is not null);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(cam3d);
         SetSceneUniforms(camera, light, shadows);
@@ -160,7 +160,7 @@ public sealed partial class WorldRenderer : IDrawLayer
         if (target is not null) Raylib.EndTextureMode();
     }
 
-    private static void Clear(EngineCamera camera, int width, int height, bool first)
+    private static void Clear(EngineCamera camera, int width, int height, bool first, bool toTexture)
     {
         // A camera stacked on another draws over its picture: it may clear depth, never colour.
         var flags = camera.ClearFlags;
@@ -170,7 +170,10 @@ public sealed partial class WorldRenderer : IDrawLayer
             case CameraClearFlags.SolidColor:
                 var bg = camera.BackgroundColor;
                 Raylib.ClearBackground(RaylibSpace.ToRaylib(bg));
-                // A soft vertical gradient reads as sky and depth rather than a flat fill.
+                // A picture for the interface (a preview stage) keeps its colour as given, transparency included,
+                // so it can sit on the panel behind it.
+                if (toTexture) break;
+                // In the window, a soft vertical gradient reads as sky and depth rather than a flat fill.
                 var top = Engine.Maths.Color.Lerp(bg, Engine.Maths.Color.White, 0.35f);
                 var bottom = bg * 0.92f;
                 bottom.A = 1f;

@@ -52,12 +52,12 @@ public static partial class ContentBinder
             }
             case "object":
             {
+                if (context.Scope is IDeferredObjectScope deferred) return deferred.Defer(name, type, nameNode);
                 var target = FindObject(name, nameNode, context);
                 return Pick(target, type, nameNode, $"object '{name}'");
             }
             default:
             {
-                var target = FindObject(name, nameNode, context);
                 var want = type;
                 if (map.TryGet("type", out var typeNode))
                 {
@@ -68,6 +68,8 @@ public static partial class ContentBinder
                     want = type.IsAssignableFrom(t!) ? t! : type;
                 }
                 if (want == typeof(SceneObject) || want == typeof(object) || want == typeof(EngineObject)) want = typeof(Component);
+                if (context.Scope is IDeferredObjectScope deferred) return deferred.Defer(name, want, nameNode);
+                var target = FindObject(name, nameNode, context);
                 var component = Component(target, want);
                 if (component is null)
                     throw BindContext.Fail(nameNode, $"dangling reference: object '{name}' has no {want.Name} component");

@@ -72,7 +72,7 @@ public sealed partial class ContentDatabase : ISceneSource
                 if (!known) registeredKinds.Add((IContentKind)Activator.CreateInstance(t)!);
             }
             var list = new List<IContentKind>(registeredKinds);
-            list.Sort((a, b) => string.CompareOrdinal(a.Folder, b.Folder));
+            list.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.Folder, b.Folder));
             return list;
         }
     }

@@ -22,6 +22,12 @@ public static class ContentLimits
     /// <summary>Deepest nesting of objects in a scene or template, counting the objects templates bring in.</summary>
     public const int MaxObjectDepth = 32;
 
+    /// <summary>Largest text resource (a .txt or .json file of resources/), in bytes (4 MiB; word lists and tables are far smaller).</summary>
+    public const int MaxTextBytes = 4 << 20;
+
+    /// <summary>Deepest nesting of arrays and objects in a JSON resource (the reader's own limit).</summary>
+    public const int MaxJsonDepth = 64;
+
     /// <summary>Largest content file of any other kind (pictures, sounds, fonts, meshes), in bytes (256 MiB).</summary>
     public const long MaxFileBytes = 256L << 20;
 

@@ -14,6 +14,9 @@ public interface IContentKind
     /// <summary>Folder under the content root, such as "flows".</summary>
     string Folder { get; }
 
+    /// <summary>Kinds load in this order, then by folder: a kind whose files are assets that other kinds' files name loads first (below 0).</summary>
+    int Order => 0;
+
     /// <summary>Loads or checks every file of the folder, adding each problem to <paramref name="errors"/> and going on.</summary>
     void Load(ContentDatabase database, ContentErrors errors);
 

@@ -1,7 +1,7 @@
 namespace Marblestorm.Engine.Content;
 
 /// <summary>Finds the name an author most likely meant, for "did you mean" hints in content errors.</summary>
-internal static class Spelling
+public static class Spelling
 {
     /// <summary>The candidate closest to <paramref name="typed"/> within a small number of edits, or null.</summary>
     public static string? Nearest(string typed, IEnumerable<string> candidates)

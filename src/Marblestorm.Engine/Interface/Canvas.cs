@@ -15,6 +15,8 @@ public sealed class Canvas : Behaviour
     public int sortingOrder;
     /// <summary>The resolution the interface is authored at, in reference pixels.</summary>
     public Vector2 referenceResolution = new(1080, 1920);
+    /// <summary>How the reference resolution meets the screen; <see cref="ScreenMatchMode.Expand"/> keeps it whole on any shape.</summary>
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     /// <summary>0 scales by width alone, 1 by height alone, in between blends the two logarithmically.</summary>
     public float matchWidthOrHeight;
     /// <summary>The interface camera, for code that converts between screen and canvas space.</summary>
@@ -39,12 +41,21 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
     }
 
+    /// <summary>The scale for a screen size under <paramref name="mode"/>.</summary>
+    public static float ComputeScale(Vector2 screen, Vector2 reference, ScreenMatchMode mode, float match)
+    {
+        if (mode == ScreenMatchMode.MatchWidthOrHeight || screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0)
+            return ComputeScale(screen, reference, match);
+        float sx = screen.X / reference.X, sy = screen.Y / reference.Y;
+        return mode == ScreenMatchMode.Expand ? MathF.Min(sx, sy) : MathF.Max(sx, sy);
+    }
+
     /// <summary>Fits the canvas rectangle to the screen; run by the interface system before layout and drawing.</summary>
     internal void FitToScreen(Vector2 screen)
     {
         if (!IsRootCanvas) return;
         var rt = RectTransform;
-        float s = ComputeScale(screen, referenceResolution, matchWidthOrHeight);
+        float s = ComputeScale(screen, referenceResolution, screenMatchMode, matchWidthOrHeight);
         ScaleFactor = s;
         var scale = new Vector3(s, s, 1f);
         var size = screen / s;

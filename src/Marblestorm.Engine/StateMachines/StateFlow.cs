@@ -24,6 +24,19 @@ public sealed class StateFlow : Asset
     /// <summary>The file the flow came from, for messages (null when built in code).</summary>
     [NonSerialized] public string? SourceFile;
 
+    [NonSerialized] private Dictionary<object, FlowObjectReference>? objectReferences;
+
+    /// <summary>The object paths the flow's actions name (a flow file's; resolved per machine when it starts).</summary>
+    public IReadOnlyCollection<FlowObjectReference> ObjectReferences =>
+        objectReferences is null ? System.Array.Empty<FlowObjectReference>() : objectReferences.Values;
+
+    internal void AddObjectReference(object standIn, FlowObjectReference reference) =>
+        (objectReferences ??= new Dictionary<object, FlowObjectReference>(ReferenceEqualityComparer.Instance))[standIn] = reference;
+
+    /// <summary>The reference a stand-in value stands for, or null for any other value.</summary>
+    internal FlowObjectReference? ReferenceOf(object value) =>
+        objectReferences is not null && objectReferences.TryGetValue(value, out var r) ? r : null;
+
     public StateFlow() { }
 
     public StateFlow(string name) => Name = name;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Marblestorm.Engine.Core;
+using Marblestorm.Engine.Diagnostics;
 
 namespace Marblestorm.Engine.StateMachines;
 
@@ -16,7 +17,7 @@ public sealed partial class StateMachine
             var actions = new StateAction[def.Actions.Count];
             for (int i = 0; i < actions.Length; i++)
             {
-                var copy = CopyAction(def.Actions[i]);
+                var copy = CopyAction(def.Actions[i], this);
                 copy.machine = this;
                 copy.state = def;
                 AttachVariables(copy);
@@ -27,28 +28,37 @@ public sealed partial class StateMachine
         return result;
     }
 
-    /// <summary>A copy of an authored action: its authored fields, with variable parameters and lists copied.</summary>
-    internal static StateAction CopyAction(StateAction template)
+    /// <summary>
+    /// A copy of an authored action: its authored fields, with variable parameters and lists copied, and the object
+    /// paths of a flow file resolved in the scene of <paramref name="machine"/>.
+    /// </summary>
+    internal static StateAction CopyAction(StateAction template, StateMachine? machine = null)
     {
         var copy = (StateAction)Activator.CreateInstance(template.GetType(), nonPublic: true)!;
         foreach (var f in Cloner.PlanOf(template.GetType()))
-            f.SetValue(copy, CopyValue(f.GetValue(template)));
+            f.SetValue(copy, CopyValue(f.GetValue(template), machine));
         copy.Line = template.Line;
         return copy;
     }
 
-    private static object? CopyValue(object? value)
+    private static object? CopyValue(object? value, StateMachine? machine)
     {
         switch (value)
         {
             case null: return null;
             case string: return value;
-            case StateVariable v: return v.Copy();
+            case StateVariable v:
+            {
+                var copy = v.Copy();
+                if (copy.Literal is EngineObject standIn && machine?.Flow?.ReferenceOf(standIn) is { } literal) copy.Literal = machine.Resolve(literal);
+                return copy;
+            }
+            case EngineObject o when machine?.Flow?.ReferenceOf(o) is { } reference: return machine.Resolve(reference);
             case StateEvent or EventTarget or EngineObject or Delegate or Type: return value;
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), machine), i);
                 return copy;
             }
         }
@@ -58,16 +68,25 @@ public sealed partial class StateMachine
         {
             var source = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source) copy.Add(CopyValue(item));
+            foreach (var item in source) copy.Add(CopyValue(item, machine));
             return copy;
         }
         if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var copy = Activator.CreateInstance(type)!;
-            foreach (var f in Cloner.PlanOf(type)) f.SetValue(copy, CopyValue(f.GetValue(value)));
+            foreach (var f in Cloner.PlanOf(type)) f.SetValue(copy, CopyValue(f.GetValue(value), machine));
             return copy;
         }
         return value;
+    }
+
+    // A path the scene lacks leaves the field empty: the action then fails where it uses it, as with any missing reference.
+    internal object? Resolve(FlowObjectReference reference)
+    {
+        var found = reference.Resolve(SceneObject);
+        if (found is null)
+            Log.Error($"state machine '{Label}' on '{SceneObject.Name}': {Flow?.SourceFile ?? Flow?.Name}:{reference.Line}: {reference.Describe()} is not in the scene '{SceneObject.Scene?.Name}'");
+        return found;
     }
 
     /// <summary>Binds every variable parameter of an action, also those inside its lists and authored records.</summary>

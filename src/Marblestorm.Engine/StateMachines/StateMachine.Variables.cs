@@ -1,3 +1,4 @@
+using Marblestorm.Engine.Core;
 using Marblestorm.Engine.Diagnostics;
 using Marblestorm.Engine.Rendering;
 
@@ -33,7 +34,8 @@ public sealed partial class StateMachine
         {
             try
             {
-                if (!into.Contains(v.Name)) into.Declare(v.Name, v.Kind, CopyInitial(v.Value));
+                var initial = v.Value is EngineObject standIn && flow.ReferenceOf(standIn) is { } reference ? Resolve(reference) : CopyInitial(v.Value);
+                if (!into.Contains(v.Name)) into.Declare(v.Name, v.Kind, initial);
                 else into.Declare(v.Name, v.Kind); // checks the kind
             }
             catch (Exception e)

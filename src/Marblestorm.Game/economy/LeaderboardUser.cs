@@ -1,10 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Marblestorm.Game;
 
 /// <summary>One row of the leaderboard table.</summary>
 [Serializable]
 public sealed class LeaderboardUser
 {
-    public int Level;
+    [JsonRequired] public int Level;
     public int UserCount;
-    public int Total;
+    [JsonRequired] public int Total;
 }

@@ -185,7 +185,7 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
         if (clone is null) return;
 
         var cloneObject = clone.SceneObject;
-        if (Environment.GetEnvironmentVariable("NOKEEP") is null) spawnPos = KeepOnTable(spawnPos, cloneObject.GetComponent<CollisionSpawable>()?.initialScale ?? initialScale);
+        spawnPos = KeepOnTable(spawnPos, cloneObject.GetComponent<CollisionSpawable>()?.initialScale ?? initialScale);
         var rotation = RandomRotation ? RandomEuler() : Transform.Rotation;
         var body = cloneObject.GetComponent<Rigidbody>();
         cloneObject.Transform.SetPositionAndRotation(spawnPos, rotation);
@@ -212,22 +212,25 @@ public class CollisionSpawable : CollisionListener, IPoolableObject, IScaleSyste
     }
 
     /// <summary>
-    /// A clone goes beside its ball, on the side away from the contact; when the ball leans on a wall or the
-    /// floor that side is inside it, and the solver could push the growing clone out through the far face.
-    /// Such a clone is drawn back along the line from the ball so that it is born clear of the surface.
+    /// A clone goes beside its ball, on the side away from the contact; when the ball leans on a wall that side
+    /// is inside it, and the solver could push the growing clone out through the far face. Such a clone is drawn
+    /// back towards the ball so that it is born clear of the wall. Only the sideways part of the offset is
+    /// checked, at the ball's height: the contact of a ball on a floor or pad lies below its centre, and drawing
+    /// the clone back along that line would put it inside its own ball, which the pair then bursts out of.
     /// </summary>
     private Vector3 KeepOnTable(Vector3 spawnPos, float cloneScale)
     {
         var from = Transform.Position;
-        var offset = spawnPos - from;
-        float length = offset.Length();
+        var side = new Vector3(spawnPos.X - from.X, 0f, spawnPos.Z - from.Z);
+        float length = side.Length();
         if (length < 1e-5f) return spawnPos;
-        var direction = offset / length;
+        var direction = side / length;
         float radius = 0.5f * cloneScale;
         solidMask ??= Physics.DefaultRaycastLayers & ~Layers.GetMask("Ball");
         if (!Physics.Raycast(from, direction, out var hit, length + radius, solidMask.Value, QueryTriggerInteraction.Ignore) || hit.Rigidbody is { IsKinematic: false })
             return spawnPos;
-        return from + direction * MathF.Max(0f, hit.Distance - radius);
+        float keep = MathF.Max(0f, hit.Distance - radius);
+        return new Vector3(from.X + direction.X * keep, spawnPos.Y, from.Z + direction.Z * keep);
     }
 
     [ThreadStatic] private static int? solidMask;

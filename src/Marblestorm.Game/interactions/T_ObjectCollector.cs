@@ -18,6 +18,6 @@ public class T_ObjectCollector : Trigger
         coin.Layer = vanishing;
         coin.Transform.TweenPosition(Transform.Position, GatherDuration).OnComplete(() => SceneObject.Destroy(coin));
         var collector = SceneCoinCollector.InScene;
-        if (collector is not null) collector.TotalCollected++;
+        collector?.CountCoin();
     }
 }

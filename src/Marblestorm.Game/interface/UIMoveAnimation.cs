@@ -46,6 +46,6 @@ public sealed class UIMoveAnimation : UIAnimation
         for (var t = transform.Parent; t is not null; t = t.Parent)
             if (t.SceneObject.GetComponent<Canvas>() is { } c) root = c;
         if (root is null) return screen;
-        return screen / Canvas.ComputeScale(screen, root.referenceResolution, root.matchWidthOrHeight);
+        return screen / Canvas.ComputeScale(screen, root.referenceResolution, root.screenMatchMode, root.matchWidthOrHeight);
     }
 }

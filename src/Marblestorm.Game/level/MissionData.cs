@@ -9,6 +9,9 @@ public class MissionData : Asset
     /// <summary>The scene's name.</summary>
     public string SceneName = "";
 
+    /// <summary>Star rating earned, saved under the asset's name + "_Star"; changed only through <see cref="SetStar"/>.</summary>
+    public int Star { get; private set; }
+
     /// <summary>Shots allowed.</summary>
     public int MaxShoot;
 
@@ -25,4 +28,17 @@ public class MissionData : Asset
 
     /// <summary>Aim in the cannon's local frame.</summary>
     public bool LocalCannonRotation;
+
+    // Content checked without a running game has no save store to read: the rating stays 0.
+    protected override void OnLoad()
+    {
+        if (EngineLoop.CurrentOrNull is not null) Star = SaveStore.Current.Load(SaveKeys.Star(this), 0);
+    }
+
+    /// <summary>Saves <paramref name="star"/> as this mission's rating.</summary>
+    public void SetStar(int star)
+    {
+        SaveStore.Current.Save(SaveKeys.Star(this), star);
+        Star = star;
+    }
 }

@@ -91,20 +91,7 @@ public static class ForbiddenWords
         });
     }
 
-    // The content's resources folder holds the list as ForbiddenWords.txt.
-    private static string? ReadResource()
-    {
-        var folder = EngineLoop.Current.GetService<ContentDatabase>()?.ResourcesFolder;
-        if (folder is null) return null;
-        var path = Path.Combine(folder, ResourceName + ".txt");
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"word filter: cannot read {path}: {e.Message}");
-            return null;
-        }
-    }
+    // The content's text resource resources/ForbiddenWords.txt, read and checked (UTF-8, size) when content loaded.
+    private static string? ReadResource() =>
+        EngineLoop.Current.GetService<ContentDatabase>() is { } db ? TextResourceKind.Find(db, ResourceName)?.text : null;
 }

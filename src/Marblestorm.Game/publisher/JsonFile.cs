@@ -33,9 +33,8 @@ internal static class JsonFile
         }
         catch (JsonException e)
         {
-            int line = e.LineNumber is { } l ? (int)l + 1 : 0;
-            int column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-            throw new JsonFileException(file, line, column, Describe(e), e);
+            var error = JsonErrors.Of(e, file);
+            throw new JsonFileException(file, error.Line, error.Column, error.Message, e);
         }
     }
 
@@ -48,16 +47,5 @@ internal static class JsonFile
         for (int i = 0; i < at; i++)
             if (text[i] == '\n') line++;
         return line;
-    }
-
-    // The serializer's message ends with its own location ("Path: $.a | LineNumber: 2 | ..."); keep the words and the path.
-    private static string Describe(JsonException e)
-    {
-        var message = e.Message;
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut >= 0) message = message[..cut];
-        message = message.TrimEnd(' ', '.');
-        return string.IsNullOrEmpty(e.Path) || e.Path == "$" ? message : $"{message} (at {e.Path})";
     }
 }

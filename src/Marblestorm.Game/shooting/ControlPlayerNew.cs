@@ -4,7 +4,8 @@ namespace Marblestorm.Game;
 
 /// <summary>
 /// The aim control of a level: press anywhere and drag to turn the cannon and draw the aim line, release to
-/// shoot. Owns the level's two shot counters and raises the shot event. Never finishes by itself.
+/// shoot. Owns the level's two shot counters and raises the shot event. Initializes on its first entry for each
+/// cannon, so a flow that outlives its levels starts every level afresh. Never finishes by itself.
 /// </summary>
 public class ControlPlayerNew : StateAction
 {
@@ -32,6 +33,7 @@ public class ControlPlayerNew : StateAction
     [NonSerialized] private Cannon? cannon;
     [NonSerialized] private LineRenderer? lineRenderer;
     [NonSerialized] private bool initialized;
+    [NonSerialized] private SceneObject? initializedFor;
     [NonSerialized] private Vector3 force;
     [NonSerialized] private Vector3 inputCenter;
     [NonSerialized] private int maxShoot;
@@ -51,7 +53,8 @@ public class ControlPlayerNew : StateAction
     {
         buttonDown = false;
         enteredFrame = Time.FrameCount;
-        if (initialized) return;
+        // Once per level: a machine that outlives its levels meets a new cannon with every level it loads.
+        if (initialized && ReferenceEquals(initializedFor, Cannon.Value)) return;
         Initialize();
         BeginAim();
     }
@@ -59,6 +62,7 @@ public class ControlPlayerNew : StateAction
     private void Initialize()
     {
         initialized = true;
+        initializedFor = Cannon.Value;
         aimRayMask = ~Layers.GetMask("Ball", "Vanishing");
         var cannonObject = Cannon.Value;
         cannon = cannonObject?.GetComponent<Cannon>();

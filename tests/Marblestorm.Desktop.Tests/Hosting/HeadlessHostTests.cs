@@ -4,34 +4,37 @@ using Marblestorm.Desktop.Hosting;
 namespace Marblestorm.Desktop.Tests.Hosting;
 
 /// <summary>
-/// A seeded headless run of a shipped level, played by the automatic player, replays bit for bit: twice in this
-/// process and in two child processes of the built game, the --stats line (with its hash of every body's pose)
-/// is the same.
+/// A seeded headless run of a shipped level, played by the automatic player through the menu (or of a scene with a
+/// loop of its own), replays bit for bit: twice in this process and in two child processes of the built game, the
+/// --stats line (with its hash of every body's pose) is the same.
 /// </summary>
 public sealed partial class HeadlessHostTests
 {
-    // Nine seconds of play: with each of these seeds the pools are empty and hundreds of balls roll about by then.
-    private const int Frames = 450;
+    // The splash and the menu, then nine seconds of play: with each of these seeds the pools are empty and
+    // hundreds of balls roll about by then, or the first level is over.
+    private const int Frames = 520;
 
+    /// <summary>Where a run starts: a level number (1 Proving, 2 ProvingCoins, 3 Workshop) or a scene opened on its own.</summary>
     public static TheoryData<string, int> Runs => new()
     {
-        { "Proving", 1 }, { "Proving", 4 }, { "Proving", 5 },
-        { "ProvingCoins", 1 }, { "ProvingCoins", 2 },
+        { "1", 1 }, { "1", 3 }, { "1", 4 }, { "1", 5 },
+        { "2", 1 }, { "2", 2 },
         { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
-        { "Workshop", 3 }, { "Workshop", 5 },
+        { "3", 3 }, { "3", 5 },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public async Task A_seeded_run_replays_exactly_in_this_process_and_in_others(string scene, int seed)
+    public async Task A_seeded_run_replays_exactly_in_this_process_and_in_others(string start, int seed)
     {
-        var children = new[] { RunChild(scene, seed), RunChild(scene, seed) };
-        var here = new[] { RunHere(scene, seed), RunHere(scene, seed) }.Select(Replayed).ToArray();
+        var children = new[] { RunChild(start, seed), RunChild(start, seed) };
+        var here = new[] { RunHere(start, seed), RunHere(start, seed) }.Select(Replayed).ToArray();
         var there = (await Task.WhenAll(children)).Select(Replayed).ToArray();
 
         var stats = Parse(here[0]);
         Assert.Equal(Frames, stats["frames"]);
-        Assert.True(stats["balls_active"] >= 200, $"only {stats["balls_active"]} balls in play: {here[0]}");
+        // Something to replay: hundreds of balls in play, or a level already played to its end and the next one begun.
+        Assert.True(stats["balls_active"] >= 200 || stats["levels_won"] + stats["levels_lost"] > 0, $"only {stats["balls_active"]} balls in play: {here[0]}");
         Assert.Equal(here[0], here[1]);
         Assert.Equal(here[0], there[0]);
         Assert.Equal(here[0], there[1]);
@@ -40,15 +43,16 @@ public sealed partial class HeadlessHostTests
     [Fact]
     public void The_state_hash_tells_two_seeds_apart()
     {
-        var one = RunHere("Proving", 1);
-        var two = RunHere("Proving", 2);
+        var one = RunHere("1", 1);
+        var two = RunHere("1", 2);
         Assert.NotEqual(StateHash().Match(one).Value, StateHash().Match(two).Value);
     }
 
-    private static GameOptions Options(string scene, int seed, string dataDir) => new()
+    private static GameOptions Options(string start, int seed, string dataDir) => new()
     {
         Headless = true,
-        StartScene = scene,
+        StartLevel = int.TryParse(start, out int level) ? level : null,
+        StartScene = int.TryParse(start, out _) ? null : start,
         Seed = seed,
         Autoplay = true,
         Frames = Frames,
@@ -58,7 +62,7 @@ public sealed partial class HeadlessHostTests
     };
 
     /// <summary>The run as the command line would make it, inside this process; answers its --stats line.</summary>
-    private static string RunHere(string scene, int seed)
+    private static string RunHere(string start, int seed)
     {
         var data = Directory.CreateTempSubdirectory("marblestorm-replay-");
         Log.ConsoleEnabled = false;
@@ -66,7 +70,7 @@ public sealed partial class HeadlessHostTests
         try
         {
             string line;
-            using (var host = new HeadlessHost(Options(scene, seed, data.FullName))) line = host.Play();
+            using (var host = new HeadlessHost(Options(start, seed, data.FullName))) line = host.Play();
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
             return line;
         }
@@ -76,13 +80,13 @@ public sealed partial class HeadlessHostTests
         }
     }
 
-    private static async Task<string> RunChild(string scene, int seed)
+    private static async Task<string> RunChild(string start, int seed)
     {
         var data = Directory.CreateTempSubdirectory("marblestorm-replay-");
         try
         {
-            var o = Options(scene, seed, data.FullName);
-            var output = await BuiltGame.RunHeadless(TimeSpan.FromMinutes(3), "--scene", scene, "--autoplay", "--seed", $"{seed}",
+            var o = Options(start, seed, data.FullName);
+            var output = await BuiltGame.RunHeadless(TimeSpan.FromMinutes(3), int.TryParse(start, out _) ? "--level" : "--scene", start, "--autoplay", "--seed", $"{seed}",
                 "--frames", $"{Frames}", "--stats", "--data-dir", data.FullName, "--content", o.ContentDir!);
             return output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("stats ", StringComparison.Ordinal));
         }

@@ -10,8 +10,7 @@ public class GalleryScreenshotTests
     {
         t.Loop.Input.ScreenSize = new Vector2(540, 960);
         ContentDatabase.Open(Path.Combine(BuiltGame.RepoRoot(), "content"), t.Loop);
-        t.Loop.Scenes.LoadPersistentScene();
-        t.Loop.Scenes.LoadSceneNow("InterfaceGallery");
+        t.Loop.Scenes.LoadSceneNow("InterfaceGallery"); // on its own, as --scene opens it
         t.Frame();
         var labels = new Dictionary<string, Label>();
         foreach (var l in SceneObject.FindObjectsOfType<Label>()) labels[l.SceneObject.Path] = l;

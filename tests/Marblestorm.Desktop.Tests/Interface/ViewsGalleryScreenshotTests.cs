@@ -23,8 +23,7 @@ public class ViewsGalleryScreenshotTests
             using var t = new DesktopTestLoop();
             t.Loop.Input.ScreenSize = new Vector2(540, 960);
             ContentDatabase.Open(Path.Combine(root, "content"), t.Loop);
-            t.Loop.Scenes.LoadPersistentScene();
-            t.Loop.Scenes.LoadSceneNow("ViewsGallery");
+            t.Loop.Scenes.LoadSceneNow("ViewsGallery"); // on its own, as --scene opens it
             t.Loop.StepFrames(60, 1f / 60f);
             var hole = Rect("Canvas/Views/Menu/Spotlight/Hole");
             var play = Rect("Canvas/Views/Menu/Content/Play");

@@ -66,6 +66,22 @@ public class RectTransformTests
         Near(new Vector2(495, 545), corner.WorldRect.Max);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080, 1920)]     // the reference shape: both modes agree
+    [InlineData(1280, 720, 0.375f, 3413, 1920)]  // landscape: all 1920 reference pixels of height stay on screen
+    [InlineData(400, 1200, 0.37037f, 1080, 3240)] // a tall strip: all 1080 of width stay on screen
+    public void An_expanding_canvas_keeps_the_whole_reference_resolution_on_any_shape(float w, float h, float scale, float canvasW, float canvasH)
+    {
+        Assert.Equal(scale, Canvas.ComputeScale(new Vector2(w, h), new Vector2(1080, 1920), ScreenMatchMode.Expand, 0.5f), 4);
+        using var ui = new UiFixture(w, h);
+        ui.Canvas.screenMatchMode = ScreenMatchMode.Expand;
+        InterfaceSystem.Current.Rebuild();
+        Assert.Equal(canvasW, ui.Canvas.RectTransform.SizeDelta.X, 0);
+        Assert.Equal(canvasH, ui.Canvas.RectTransform.SizeDelta.Y, 0);
+        // Shrinking is the other way round: the reference covers the screen.
+        Assert.Equal(MathF.Max(w / 1080, h / 1920), Canvas.ComputeScale(new Vector2(w, h), new Vector2(1080, 1920), ScreenMatchMode.Shrink, 0.5f), 4);
+    }
+
     [Fact]
     public void Canvas_scales_from_the_reference_resolution_by_width_height_match()
     {

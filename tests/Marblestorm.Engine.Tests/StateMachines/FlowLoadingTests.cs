@@ -270,4 +270,99 @@ public class FlowLoadingTests
         Assert.Equal(("scenes/Main.yaml", 9), (error.File, error.Line));
         Assert.Contains("unknown class 'Teleport'", error.Message);
     }
+
+    // A flow file naming objects (a title label, lines, a lamp) of whatever scene runs it.
+    private const string SignsFlow = """
+        states:
+          Show:
+            actions:
+              - type: ShowSigns
+                Title: {object: Board/Title}
+                Lines: [{object: Board/A}, {component: Board/B, type: Label}]
+                Note: {object: ./Note}
+              - type: ActivateObject
+                Target: {object: Board/Lamp}
+        """;
+
+    private static string Board(string title) => $$"""
+        objects:
+          - name: Board
+            components:
+              - {type: StateMachine, Flow: Signs}
+            children:
+              - {name: Title, components: [{type: RectTransform}, {type: Label, text: "{{title}}"}]}
+              - {name: A, components: [{type: RectTransform}, {type: Label}]}
+              - {name: B, components: [{type: RectTransform}, {type: Label}]}
+              - {name: Note, components: [{type: RectTransform}, {type: Label}]}
+              - {name: Lamp, active: false}
+        """;
+
+    [Fact]
+    public void A_flow_file_names_objects_that_each_machine_finds_in_its_own_scene()
+    {
+        using var t = new TestLoop();
+        using var folder = new ContentFolder(
+            ("scenes/build.yaml", "- Main\n- Level\n"),
+            ("scenes/Main.yaml", Board("main")),
+            ("scenes/Level.yaml", Board("level")),
+            ("flows/Signs.yaml", SignsFlow));
+        var db = folder.Open(t.Loop);
+        var flow = db.Store<FlowLibrary>().Find("Signs")!;
+        Assert.Equal(["./Note", "Board/A", "Board/B", "Board/Lamp", "Board/Title"], flow.ObjectReferences.Select(r => r.Path).Order(StringComparer.Ordinal));
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("Level");
+        t.Frame();
+
+        foreach (var scene in new[] { SceneManager.PersistentScene, SceneManager.GetSceneByName("Level")! })
+        {
+            var board = scene.GetRootObjects()[0];
+            var labels = board.GetComponentsInChildren<Label>();
+            string title = labels[0].Text.Split(' ')[0];
+            Assert.Equal([title + " shown", title + " line 1", title + " line 2", title + " note"], labels.Select(l => l.Text).ToArray());
+            Assert.True(board.Transform.Find("Lamp")!.SceneObject.ActiveSelf);
+        }
+        Assert.False(t.LogLines.HasErrors);
+    }
+
+    [Fact]
+    public void Check_content_reports_a_scene_lacking_an_object_its_flow_file_names()
+    {
+        using var folder = new ContentFolder(
+            ("scenes/build.yaml", "- Main\n"),
+            ("scenes/Main.yaml", Board("main").Replace("{name: B, components: [{type: RectTransform}, {type: Label}]}", "{name: B}")),
+            ("flows/Signs.yaml", SignsFlow));
+        var error = Assert.Single(ContentDatabase.Check(folder.Root).All);
+        Assert.Equal(("scenes/Main.yaml", 4), (error.File, error.Line));
+        Assert.Contains("flow 'Signs' (flows/Signs.yaml:6) needs a Label at 'Board/B', which the scene", error.Message);
+    }
+
+    [Fact]
+    public void A_flow_file_cannot_name_an_object_for_a_field_of_an_abstract_type()
+    {
+        using var folder = new ContentFolder(
+            ("scenes/build.yaml", "- Main\n"),
+            ("scenes/Main.yaml", "objects: []\n"),
+            ("flows/Signs.yaml", "states:\n  Show:\n    actions:\n      - type: ShowSigns\n        Any: {object: Board}\n"));
+        var error = Assert.Single(ContentDatabase.Check(folder.Root).All);
+        Assert.Equal(("flows/Signs.yaml", 5), (error.File, error.Line));
+        Assert.Contains("{component: Board, type: ClassName}", error.Message);
+    }
+}
+
+/// <summary>Writes into the labels a flow file names: the title's first word plus "shown", "line n" and "note".</summary>
+public sealed class ShowSigns : StateAction
+{
+    public Label? Title;
+    public Label[] Lines = [];
+    public Label? Note;
+    public Behaviour? Any;
+
+    public override void OnEnter()
+    {
+        var word = Title!.Text;
+        Title.Text = word + " shown";
+        for (int i = 0; i < Lines.Length; i++) Lines[i].Text = $"{word} line {i + 1}";
+        Note!.Text = word + " note";
+        Finish();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Marblestorm.Engine.Tests.StateMachines;
 
 /// <summary>The standard state machine actions.</summary>
@@ -194,5 +195,69 @@ public class StandardActionsTests
         button.Interactable = false;
         button.Press();
         Assert.Equal("Menu", m.ActiveStateName);
+    }
+
+    [Fact]
+    public void Find_scene_object_finds_a_parked_object_only_when_asked_to_include_inactive_ones()
+    {
+        using var t = new TestLoop();
+        var level = new SceneObject("Level");
+        var parked = new SceneObject("BallTemplate");
+        parked.Transform.SetParent(level.Transform, false);
+        parked.SetActive(false);
+        var flow = new StateFlow("F").DeclareVariable("active", VariableKind.SceneObject).DeclareVariable("any", VariableKind.SceneObject).DeclareVariable("named", VariableKind.SceneObject);
+        flow.AddState("A",
+            new FindSceneObject { ObjectName = "Level/BallTemplate", Store = SceneObjectVariable.Of("active") },
+            new FindSceneObject { ObjectName = "Level/BallTemplate", IncludeInactive = true, Store = SceneObjectVariable.Of("any") },
+            new FindSceneObject { ObjectName = "BallTemplate", IncludeInactive = true, Store = SceneObjectVariable.Of("named") });
+        var m = Machines.Start(t, flow);
+        Assert.Null(m.Variables.Get<SceneObject>("active"));
+        Assert.Same(parked, m.Variables.Get<SceneObject>("any"));
+        Assert.Same(parked, m.Variables.Get<SceneObject>("named"));
+    }
+
+    [Theory]
+    [InlineData(false, "", "ALONE")]
+    [InlineData(true, "", "OPENED")]
+    [InlineData(true, "Level1", "OPENED")]
+    [InlineData(true, "Level2", "ALONE")]
+    public void Loaded_scene_test_tells_whether_a_scene_besides_the_persistent_one_is_open(bool open, string name, string expected)
+    {
+        using var t = new TestLoop();
+        using var folder = new Content.ContentFolder(
+            ("scenes/build.yaml", "- Main\n- Level1\n- Level2\n"),
+            ("scenes/Main.yaml", "objects: []\n"), ("scenes/Level1.yaml", "objects: []\n"), ("scenes/Level2.yaml", "objects: []\n"));
+        folder.Open(t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        if (open) t.Loop.Scenes.LoadSceneNow("Level1");
+        var flow = new StateFlow("F");
+        flow.AddState("A", new LoadedSceneTest { SceneName = name, Loaded = "OPENED", NotLoaded = "ALONE" }).On("OPENED", "Opened").On("ALONE", "Alone");
+        flow.AddState("Opened", new Probe());
+        flow.AddState("Alone", new Probe());
+        var m = Machines.Start(t, flow);
+        Assert.Equal(expected == "OPENED" ? "Opened" : "Alone", m.ActiveStateName);
+    }
+
+    [Fact]
+    public void Pointer_down_event_fires_on_the_press_over_its_object_not_on_the_release()
+    {
+        using var ui = new Interface.UiFixture();
+        var area = ui.Add<Image>("Area", new Vector2(540, 500), new Vector2(600, 400));
+        var inside = ui.Add<Image>("Label", new Vector2(0, 0), new Vector2(100, 100), area.Transform);
+        ui.Add<Image>("Elsewhere", new Vector2(540, 1500), new Vector2(300, 300));
+        var flow = new StateFlow("F");
+        flow.AddState("Menu", new PointerDownEvent { PressPath = "Canvas/Area", Event = "PLAY" }).On("PLAY", "Playing");
+        flow.AddState("Playing", new Probe());
+        var m = Machines.Start(ui.T, flow);
+
+        ui.Down(new Vector2(540, 1500));
+        ui.Up(new Vector2(540, 1500));
+        Assert.Equal("Menu", m.ActiveStateName);
+        ui.Input.SetPointer(new Vector2(540, 500));
+        ui.T.Frame();
+        Assert.Equal("Menu", m.ActiveStateName); // hovering is no press
+        ui.Down(((RectTransform)inside.Transform).WorldRect.Center); // a child of the area counts
+        Assert.Equal("Playing", m.ActiveStateName);
+        Assert.True(ui.Input.GetButton(PointerButton.Left)); // the same press goes on
     }
 }

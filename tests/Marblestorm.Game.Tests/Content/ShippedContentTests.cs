@@ -23,6 +23,13 @@ public class ShippedContentTests
     // An unreadable file is the one error, not every layer name after it; a renamed layer is reported at each use.
     [InlineData("data/physics.yaml", "layers:\n  0: Default\n  8: Obstacles\n  9: Ball\n  10: Trigger\n  11: Ground\n  12: Coin\n  13: Vanishing\n",
         "templates/Bomb.yaml:3:8: unknown layer 'Obstacle' (did you mean 'Obstacles'?) ('layer' of object 'Bomb')", false)]
+    // The text tables: a key the game reads is missing; a half is missing; a label names a text that is not there.
+    [InlineData("resources/LanguageTexts.json", "{\"daily\": {\"title\": {\"cn\": \"每日奖励\", \"en\": \"Daily reward\"}}}",
+        "resources/LanguageTexts.json: there is no table 'tutorial' (the game reads ML.tutorial.useBlockToMakeBridge)", false)]
+    [InlineData("resources/LanguageTexts.json", "{\n  \"daily\": {\n    \"title\": {\"cn\": \"每日奖励\"}\n  }\n}",
+        "resources/LanguageTexts.json:3:36: JSON deserialization for type 'ML.TextTables+Pair' was missing required properties including: 'en' (at $.daily.title)", true)]
+    [InlineData("scenes/Broken.yaml", "objects:\n  - name: A\n    components:\n      - type: Label\n      - type: LanguageLabel\n        Key: daily.titel\n",
+        "scenes/Broken.yaml:6:14: unknown text 'daily.titel' in resources/LanguageTexts.json (did you mean 'daily.title'?) (field 'Key' of LanguageLabel)", true)]
     public void A_broken_copy_of_the_shipped_content_fails_with_file_and_line(string file, string text, string expected, bool alone)
     {
         var copy = Path.Combine(Path.GetTempPath(), "marblestorm-broken-" + Guid.NewGuid().ToString("N"));

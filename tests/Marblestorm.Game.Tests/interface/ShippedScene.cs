@@ -12,7 +12,7 @@ internal static class ShippedScene
         t.Loop.Input.ScreenSize = screen;
         var folder = ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found above the test folder");
         ContentDatabase.Open(folder, t.Loop);
-        t.Loop.Scenes.LoadPersistentScene();
+        // On its own, as --scene opens it: without the game's persistent scene.
         t.Loop.Scenes.LoadSceneNow(scene);
         t.Frame();
     }

@@ -42,6 +42,8 @@ public sealed class TableTests
         using var t = new GameTestLoop(seed: 3);
         ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
         Engine.Simulation.Physics.MultiThreaded = false;
+        // The regular solver orders its pairs by a per-process hash, so its outcome differs between runs.
+        Engine.Simulation.Physics.Deterministic = true;
         t.Loop.Scenes.LoadPersistentScene();
         t.Loop.Scenes.LoadSceneNow(scene);
         for (int i = 0; i < 5; i++) t.Loop.Step(Step);

@@ -1,33 +1,36 @@
 using System.Numerics;
-using Marblestorm.Game.Tests.Core;
-using static Marblestorm.Game.Tests.ScriptedPlay;
+using Marblestorm.Game.Tests.Level;
 
 namespace Marblestorm.Game.Tests.Obstacles;
 
-/// <summary>The shipped Workshop, loaded headless and played to its outcome with scripted pointer input.</summary>
+/// <summary>The shipped Workshop, level 3, played through the main flow headless with scripted pointer input.</summary>
 public sealed class WorkshopTests
 {
-    private static StateMachine Load(GameTestLoop t)
+    private const int WorkshopLevel = 3;
+
+    private static GameRoad Load(int seed)
     {
         // The reproducible solver, as headless runs use it: the outcome is the same in every process.
-        Physics.MultiThreaded = false;
-        Physics.Deterministic = true;
-        return ScriptedPlay.Load(t, "Workshop");
+        var road = new GameRoad(ContentDatabase.FindFolder()!, seed: seed, savedLevel: WorkshopLevel, beforeStart: _ => Physics.Deterministic = true);
+        road.Until("Menu");
+        Assert.Equal("Workshop", SceneManager.ActiveScene.Name);
+        return road;
     }
 
-    private static StateMachine Play(GameTestLoop t, float[] aims)
+    private static GameRoad Play(int seed, float[] aims)
     {
-        var level = Load(t);
-        foreach (var aim in aims) Shoot(t, new Vector2(aim, 1));
-        for (int i = 0; i < 60 * 30 && level.ActiveStateName == "Playing"; i++) Frames(t, 1);
-        return level;
+        var road = Load(seed);
+        foreach (var aim in aims) road.Shoot(new Vector2(aim, 1));
+        for (int i = 0; i < 60 * 30 && road.State == "Playing"; i++) road.Frames(1);
+        return road;
     }
+
+    private static SceneObject Level() => Assert.Single(SceneObject.FindObjectsOfType<GameConditionHelper>()).SceneObject;
 
     [Fact]
     public void Every_part_of_the_workshop_is_in_motion_before_a_shot_is_fired()
     {
-        using var t = new GameTestLoop(seed: 1);
-        Load(t);
+        using var road = Load(seed: 1);
         string[] moving =
         [
             "Patrol Ball", "Swinging Bar/Bar", "Breathing Block", "Animated Spinner", "Spinning Bar/Bar",
@@ -39,50 +42,48 @@ public sealed class WorkshopTests
         var changed = new HashSet<string>();
         for (int i = 0; i < 8 * 50; i++)
         {
-            Frames(t, 1);
+            road.Frames(1);
             foreach (var n in moving)
                 if (!changed.Contains(n) && Pose(SceneObject.Find(n)!.Transform) != before[n]) changed.Add(n);
         }
         Assert.Equal(moving.OrderBy(n => n), changed.OrderBy(n => n));
-        Assert.Equal("Playing", SceneObject.Find("Level")!.GetComponent<StateMachine>()!.ActiveStateName);
-        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+        Assert.Equal("Menu", road.State);
+        Assert.False(road.T.Log.HasErrors, string.Join("\n", road.T.Log.Errors));
     }
 
     private static (Vector3, Quaternion, Vector3) Pose(Transform t) => (t.Position, t.Rotation, t.LocalScale);
 
     [Fact]
-    public void Three_shots_just_right_of_the_middle_fill_the_basket_and_the_pistons_stop_after_the_first_ball()
+    public void Three_shots_right_of_the_middle_fill_the_basket_and_the_pistons_stop_after_the_first_ball()
     {
-        using var t = new GameTestLoop(seed: 2);
-        var level = Play(t, [0.16f, 0.1f, 0.21f]);
+        using var road = Play(seed: 2, [0.3f, 0.3f, 0.3f]);
+        var level = Level();
         var goal = level.GetComponent<EC_EventCount>()!;
-        Assert.True(level.ActiveStateName == "Won", $"{goal.current} in the basket");
+        Assert.True(road.State == "Won", $"{goal.current} in the basket");
         // The parts only balls move have moved: the block was pushed off its centre, the button opened its door,
         // the one-way pane turned solid.
         Assert.NotEqual("Centre", SceneObject.Find("Push Block")!.GetComponent<ColControledPart_Moving>()!.currentPoint!.Name);
         Assert.True(SceneObject.Find("Door Button/Press")!.GetComponent<DoorTrigger>()!.activated);
         Assert.True(SceneObject.Find("Left Door/Panel")!.GetComponent<Door>()!.isOpen);
         Assert.Equal("Default", Layers.LayerToName(SceneObject.Find("One Way/Wall")!.Layer));
-        Assert.Contains("Level Succeed", t.Log.Messages());
-        Assert.True(SceneObject.Find("Level/Hud/Won") is { ActiveInHierarchy: true });
+        Assert.Contains("Level Succeed", road.T.Log.Messages());
         Assert.True(level.GetComponent<EC_Trigger>()!.Completed);
         // Tied to the first ball in the basket: no more strokes once the one under way has ended.
         var ram = SceneObject.Find("Pusher/Ram")!.Transform;
-        Frames(t, 4 * 50);
+        road.Frames(4 * 50);
         float z = ram.LocalScale.Z;
-        Frames(t, 6 * 50);
+        road.Frames(6 * 50);
         Assert.Equal(z, ram.LocalScale.Z);
-        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+        Assert.False(road.T.Log.HasErrors, string.Join("\n", road.T.Log.Errors));
     }
 
     [Fact]
     public void Three_shots_to_the_left_lose_once_the_balls_are_spent()
     {
-        using var t = new GameTestLoop(seed: 2);
-        var level = Play(t, [-0.09f, -0.38f, -0.41f]);
-        Assert.Equal("Lost", level.ActiveStateName);
-        Assert.Contains("Level Failed", t.Log.Messages());
-        Assert.DoesNotContain("Level Succeed", t.Log.Messages());
-        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
+        using var road = Play(seed: 2, [-0.6f, -0.6f, -0.6f]);
+        Assert.Equal("Lost", road.State);
+        Assert.Contains("Level Failed", road.T.Log.Messages());
+        Assert.DoesNotContain("Level Succeed", road.T.Log.Messages());
+        Assert.False(road.T.Log.HasErrors, string.Join("\n", road.T.Log.Errors));
     }
 }

@@ -44,8 +44,8 @@ public sealed class ForbiddenWordsTests
     public void The_shipped_list_forbids_its_words()
     {
         using var t = new GameTestLoop();
-        var file = Path.Combine(ContentDatabase.FindFolder()!, "resources", ForbiddenWords.ResourceName + ".txt");
-        ForbiddenWords.Source = () => File.ReadAllText(file);
+        // Read the way the game reads it: the text resource of the content attached to the loop.
+        ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
         Assert.True(ForbiddenWords.isForbidden("Super Admin"));
         Assert.True(ForbiddenWords.isForbidden("官方客服"));
         Assert.False(ForbiddenWords.isForbidden("Marble Fan"));

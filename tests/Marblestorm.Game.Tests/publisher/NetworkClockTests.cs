@@ -6,6 +6,8 @@ namespace Marblestorm.Game.Tests.Publisher;
 /// The network clock against HTTP servers on 127.0.0.1. Requests run off the main thread; each test waits for
 /// them (with a bound) and then steps the loop, which is where their answers take effect.
 /// </summary>
+// Alone: the 300 ms time-out is wall-clock time, which tests stepping thousands of physics frames beside it eat up.
+[Collection(nameof(NetworkClockTests))]
 public sealed class NetworkClockTests
 {
     private const string Rfc1123 = "Tue, 15 Nov 1994 08:12:31 GMT";
@@ -161,3 +163,6 @@ public sealed class NetworkClockTests
         Assert.Equal(new DateTimeOffset(1994, 11, 6, 8, 49, 37, TimeSpan.Zero).LocalDateTime, local);
     }
 }
+
+[CollectionDefinition(nameof(NetworkClockTests), DisableParallelization = true)]
+public sealed class NetworkClockCollection;

@@ -19,8 +19,7 @@ public sealed class PlaygroundTests
         using var t = new GameTestLoop(seed: 5);
         var db = ContentDatabase.Open(ContentDatabase.FindFolder()!, t.Loop);
         Engine.Simulation.Physics.MultiThreaded = false; // one order of contacts, run after run
-        t.Loop.Scenes.LoadPersistentScene();
-        t.Loop.Scenes.LoadSceneNow("Playground");
+        t.Loop.Scenes.LoadSceneNow("Playground"); // on its own, as --scene opens it
         var input = t.Loop.Input;
         input.SetPointer(new Vector2(270, 250));
         Frames(t, 10);

@@ -126,8 +126,14 @@ public static class FlowConverters
         if (nameNode is YamlScalarNode { Value: { } name })
         {
             var library = context.Database?.Store<FlowLibrary>() ?? throw BindContext.Fail(nameNode, "flow references need a content database");
-            return library.Find(name.Trim())
+            var named = library.Find(name.Trim())
                 ?? throw BindContext.Fail(nameNode, $"dangling reference: no flow named '{name.Trim()}' (expected a file flows/{name.Trim()}.yaml)");
+            // A scene that runs a flow file must hold the objects the flow names.
+            if (context.Scope is { } scope and not IDeferredObjectScope)
+                foreach (var reference in named.ObjectReferences)
+                    if (!reference.IsFoundIn(scope))
+                        context.Error(nameNode, $"flow '{named.Name}' ({named.SourceFile}:{reference.Line}) needs {reference.Describe()}, which {scope.Describe} lacks");
+            return named;
         }
         if (node is YamlMappingNode inline && inline.Children.ContainsKey(StatesKey))
         {

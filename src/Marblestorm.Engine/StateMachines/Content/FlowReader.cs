@@ -23,7 +23,8 @@ internal static class FlowReader
         }
         var flow = new StateFlow(name) { SourceFile = context.File };
         var read = new FlowReadContext(flow);
-        var inner = context.WithScope(context.Scope);
+        // A flow file has no objects: its object paths are resolved by each machine that runs it.
+        var inner = context.WithScope(context.Scope ?? new FlowObjectScope(flow));
         inner.Owner = read;
 
         YamlNode? statesNode = null, startNode = null;

@@ -1,0 +1,22 @@
+using System.Globalization;
+
+namespace Marblestorm.Game;
+
+/// <summary>A daily reward of coins: <see cref="CoinAmount"/> added to the coin asset.</summary>
+public class CoinRewardData : RewardData
+{
+    /// <summary>The coin balance.</summary>
+    public IntData? CoinData;
+
+    public int CoinAmount;
+
+    public override void Collect()
+    {
+        var coins = Coins();
+        coins.SetData(coins.Data + CoinAmount);
+    }
+
+    public override string ToString() => CoinAmount.ToString(CultureInfo.InvariantCulture);
+
+    private IntData Coins() => CoinData ?? throw new InvalidOperationException($"CoinRewardData '{Name}' has no CoinData");
+}

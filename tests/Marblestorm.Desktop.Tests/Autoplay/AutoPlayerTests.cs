@@ -1,0 +1,77 @@
+using System.Text.RegularExpressions;
+using Marblestorm.Desktop.Autoplay;
+using Marblestorm.Desktop.Hosting;
+using Marblestorm.Game;
+
+namespace Marblestorm.Desktop.Tests.Autoplay;
+
+/// <summary>The automatic player on the real game, headless: the menu, the levels and the buttons of their end screens.</summary>
+public sealed partial class AutoPlayerTests
+{
+    private static GameOptions Options(string dataDir, int frames, int? level = null) => new()
+    {
+        Headless = true,
+        Autoplay = true,
+        Seed = 1,
+        Frames = frames,
+        Stats = true,
+        StartLevel = level,
+        DataDir = dataDir,
+        ContentDir = Path.Combine(BuiltGame.RepoRoot(), "content"),
+    };
+
+    [Fact]
+    public void From_the_menu_it_plays_level_after_level_pressing_each_end_screens_button()
+    {
+        var data = Directory.CreateTempSubdirectory("marblestorm-autoplay-");
+        Log.ConsoleEnabled = false;
+        using var log = Log.Capture();
+        try
+        {
+            string line;
+            int clicks, saved;
+            using (var host = new HeadlessHost(Options(data.FullName, 3000)))
+            {
+                line = host.Play();
+                clicks = host.Loop.GetService<AutoPlayer>()!.Clicks;
+                saved = host.Loop.GetService<SaveStore>()!.Load(SaveKeys.Level, 1);
+            }
+            int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
+            Assert.True(won + lost >= 3, line);
+            // Every end screen but perhaps the last one was left through its button.
+            Assert.InRange(clicks, won + lost - 1, won + lost);
+            Assert.Equal(1 + won, saved);
+            Assert.False(log.HasErrors, string.Join("\n", log.Errors));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Level_n_on_the_command_line_is_saved_and_its_mission_played()
+    {
+        var data = Directory.CreateTempSubdirectory("marblestorm-level-");
+        Log.ConsoleEnabled = false;
+        using var log = Log.Capture();
+        try
+        {
+            using (var host = new HeadlessHost(Options(data.FullName, 120, level: 3)))
+            {
+                host.Play();
+                Assert.Equal("Workshop", host.Loop.Scenes.ActiveScene.Name);
+            }
+            Assert.Contains("int \"Level\" 3", File.ReadAllText(Path.Combine(data.FullName, "save.txt")));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int Field(string line, string name) => int.Parse(FieldValue().Matches(line).Single(m => m.Groups[1].Value == name).Groups[2].Value);
+
+    [GeneratedRegex(@"(\w+)=(\d+)\b")]
+    private static partial Regex FieldValue();
+}
