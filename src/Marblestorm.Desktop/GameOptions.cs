@@ -50,6 +50,9 @@ public sealed class GameOptions
     /// <summary>The local date and time the calendar clock starts at (--clock); null for the system's clock.</summary>
     public DateTime? ClockStart { get; set; }
 
+    /// <summary>The caller has checked the content already (the level prover, once for all its plays): boot loads it without checking it again.</summary>
+    internal bool ContentChecked { get; set; }
+
     /// <summary>The interface language of this run (--language: "cn" or "en"); null for the saved choice or the system's.</summary>
     public string? Language { get; set; }
 

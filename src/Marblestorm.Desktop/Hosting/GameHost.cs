@@ -175,7 +175,7 @@ public abstract class GameHost : IDisposable
         ContentStartup.Boot(Loop, Options);
         Autoplay.GameStats.Attach(Loop);
         Kest.PublisherSdk.InstallDesktop(Options.DataDir);
-        if (Options is { Autoplay: true, Aims: { } aims }) Prover.AimScript.Attach(Loop, aims, Prover.LevelPlay.FirstShotFrame);
+        if (Options is { Autoplay: true, Aims: { } aims }) Autoplay.AutoPlayer.Attach(Loop, new Autoplay.ScriptedShots(aims));
         else if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }
 

@@ -4,23 +4,17 @@ using Marblestorm.Game;
 namespace Marblestorm.Desktop.Prover;
 
 /// <summary>
-/// One play of one level, headless, on the calling thread: a loop of its own with a fresh data folder, the level
-/// loaded as the game loads it, the shots of an <see cref="AimScript"/>, stepped one fixed step a frame until the
-/// level is won or lost (or runs too long).
+/// One play of one level on the calling thread: the game booted headless with a fresh data folder of its own,
+/// started at the level as --level does, played through the menu and the main flow by the automatic player
+/// with a line of aims, until the flow wins or loses the level.
 /// </summary>
 internal static class LevelPlay
 {
-    /// <summary>Frames before the first shot: the pools are built and the aim control is waiting.</summary>
-    public const int FirstShotFrame = 20;
-
     /// <summary>How long a level may run on after its last shot before the play counts as undecided.</summary>
     public const int TailFrames = 60 * 50;
 
-    private const int ScanEvery = 5;
-
-    // Physics as a headless run has it, on the worker's own thread: the deterministic solver gives the same
-    // results on one thread as on many.
-    private static readonly PhysicsMode Mode = new("prover", MultiThreaded: false, Deterministic: true);
+    /// <summary>No play runs longer than this, whatever happens.</summary>
+    public const int MaxFrames = 60 * 50 * 6;
 
     public static PlayResult Play(ProverSetup setup, int level, IReadOnlyList<float> aims)
     {
@@ -28,36 +22,27 @@ internal static class LevelPlay
         using var log = Log.Capture();
         try
         {
-            using var loop = new EngineLoop(setup.Seed);
-            Mode.Apply(loop);
-            Stores.Attach(loop, dataDir);
-            var db = ContentDatabase.Open(setup.ContentFolder, loop);
-            LevelStart.Load(loop, db, level);
-            var script = AimScript.Attach(loop, aims, FirstShotFrame);
-            PlayOutcome? outcome = null;
-            StateMachine.Transitioned += (_, _, to, _) =>
+            var options = new GameOptions
             {
-                if (outcome is not null) return;
-                if (to == "Won") outcome = PlayOutcome.Won;
-                else if (to == "Lost") outcome = PlayOutcome.Lost;
+                Headless = true,
+                Autoplay = true,
+                Aims = aims.ToArray(),
+                StartLevel = level,
+                Seed = setup.Seed,
+                DataDir = dataDir,
+                ContentDir = setup.ContentFolder,
+                ContentChecked = true,
+                ClockStart = ProverSetup.Clock,
+                Frames = MaxFrames,
             };
-            var table = TableWatch.OfLoadedLevel();
-            float step = loop.TimeState.FixedDeltaTime;
-            int frames = 0;
-            while (outcome is null)
-            {
-                loop.Step(step);
-                frames++;
-                if (frames % ScanEvery == 0) table?.Scan();
-                if (script.Done && frames - script.LastReleaseFrame > TailFrames) break;
-            }
-            table?.Scan();
-            int shots = db.FindAsset("ShotCount") is IntData count ? count.Data : script.Released;
-            return new PlayResult(outcome ?? PlayOutcome.TimedOut, shots, Progress(), table?.Escaped ?? 0, frames, FirstError(log));
+            using var host = new ProofHost(options, TailFrames);
+            host.Play();
+            int shots = host.Loop.GetService<ContentDatabase>()?.FindAsset("ShotCount") is IntData count ? count.Data : 0;
+            return new PlayResult(host.Outcome ?? PlayOutcome.TimedOut, shots, Progress(), host.Table?.Escaped ?? 0, host.FramesRun, FirstError(log));
         }
-        catch (Exception e) when (e is ContentException or InvalidOperationException)
+        catch (HostException e)
         {
-            return new PlayResult(PlayOutcome.Lost, 0, 0, 0, 0, e.Message);
+            return new PlayResult(PlayOutcome.Lost, 0, 0, 0, 0, FirstError(log) ?? e.Message);
         }
         finally
         {

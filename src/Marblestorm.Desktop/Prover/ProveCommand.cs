@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Marblestorm.Desktop.Hosting;
+using Marblestorm.Game;
 
 namespace Marblestorm.Desktop.Prover;
 
@@ -21,6 +22,13 @@ public static class ProveCommand
         {
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Usage;
+        }
+        var errors = ContentDatabase.Check(folder);
+        if (errors.HasErrors)
+        {
+            foreach (var error in errors.All) Console.Error.WriteLine(error);
+            Console.Error.WriteLine($"prove: the content in {folder} has {errors.Count} error(s); check-content lists them");
+            return ExitCodes.Failed;
         }
         var shots = LevelShots(folder);
         if (shots.Count == 0)
@@ -100,14 +108,19 @@ public static class ProveCommand
         }
     }
 
-    /// <summary>The numbered levels of the content and the shots each allows.</summary>
+    /// <summary>The asset of the missions by level number that the main flow plays.</summary>
+    public const string MissionTable = "MissionDictionary";
+
+    /// <summary>The numbered levels of the content (the keys of its mission table) and the shots each allows.</summary>
     internal static IReadOnlyDictionary<int, int> LevelShots(string folder)
     {
         var result = new SortedDictionary<int, int>();
         using var log = Log.Capture();
         using var loop = new EngineLoop();
         var db = ContentDatabase.Open(folder, loop);
-        for (int n = 1; LevelStart.FindMission(db, n) is { } mission; n++) result[n] = mission.MaxShoot;
+        if (db.FindAsset(MissionTable) is MissionDictionaryData table)
+            foreach (var entry in table.Data)
+                if (entry.Value is { } mission) result[entry.Key] = mission.MaxShoot;
         return result;
     }
 

@@ -17,6 +17,12 @@ internal sealed class ProverSetup : IDisposable
 
     public string ContentFolder { get; }
 
+    /// <summary>
+    /// The clock every play starts at, so that what the game does by the time of day (the daily reward) is the
+    /// same on every run: a morning, before a fresh player's first daily reward is due.
+    /// </summary>
+    public static readonly DateTime Clock = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Local);
+
     public int Seed { get; }
 
     public string NewRunFolder() => Path.Combine(scratch, Interlocked.Increment(ref runs).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -56,7 +56,7 @@ internal sealed class TableWatch
         foreach (var body in SceneObject.FindObjectsOfType<Rigidbody>())
         {
             bool isOut = body.SceneObject.Layer == ballLayer && IsOutside(body.Transform.Position);
-            if (isOut && outside.Add(body)) { Escaped++; if (Environment.GetEnvironmentVariable("PROVE_DEBUG") is not null) Console.Error.WriteLine($"escape {body.SceneObject.Name} at {Vector3.Transform(body.Transform.Position - floor.Position, Quaternion.Inverse(floor.Rotation))} scale {body.Transform.LocalScale.X}"); }
+            if (isOut && outside.Add(body)) Escaped++;
             else if (!isOut) outside.Remove(body);
         }
     }
