@@ -50,6 +50,12 @@ public sealed class GameOptions
     /// <summary>The local date and time the calendar clock starts at (--clock); null for the system's clock.</summary>
     public DateTime? ClockStart { get; set; }
 
+    /// <summary>Stop once this many levels have been played to their end, won or lost (--levels); 0 for no limit.</summary>
+    public int Levels { get; set; }
+
+    /// <summary>Load the level being played again when its content files change (--watch).</summary>
+    public bool Watch { get; set; }
+
     /// <summary>The caller has checked the content already (the level prover, once for all its plays): boot loads it without checking it again.</summary>
     internal bool ContentChecked { get; set; }
 

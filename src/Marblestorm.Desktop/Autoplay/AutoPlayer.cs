@@ -31,7 +31,7 @@ public sealed class AutoPlayer
     private int frame, phaseStart, releasedAt, shot;
     private Phase phase = Phase.Waiting;
     private View? screen;
-    private int screenSince, clickedShowing = -1;
+    private int screenSince, clickedShowing = -1, startedShowing = -1;
 
     private enum Phase { Waiting, Dragging, Holding, Clicking }
 
@@ -52,11 +52,15 @@ public sealed class AutoPlayer
     public int ShotsThisLevel => shot;
 
 
-    /// <summary>Starts an automatic player on <paramref name="loop"/> that shoots at random from <paramref name="seed"/>.</summary>
+    /// <summary>
+    /// Starts an automatic player on <paramref name="loop"/> that plays each level by its proven lines (the
+    /// content's data/proven_lines.txt), and a level without any at random from <paramref name="seed"/>.
+    /// </summary>
     public static AutoPlayer Attach(EngineLoop loop, int seed)
     {
-        Log.Info($"autoplay on (seed {seed})");
-        return Attach(loop, new RandomShots(seed));
+        var lines = loop.GetService<ContentDatabase>() is { } db ? ProvenLines.Load(db.DataFolder) : new ProvenLines();
+        Log.Info($"autoplay on (seed {seed}, proven lines for {lines.ByScene.Count} levels)");
+        return Attach(loop, lines.ByScene.Count > 0 ? new ProvenShots(lines, seed) : new RandomShots(seed));
     }
 
     /// <summary>Starts an automatic player on <paramref name="loop"/>; it writes the pointer before each frame.</summary>
@@ -133,6 +137,11 @@ public sealed class AutoPlayer
                 if (settled && ButtonOf(View.Menu) is { } play)
                 {
                     shot = 0;
+                    if (startedShowing != screenSince)
+                    {
+                        startedShowing = screenSince;
+                        plan.LevelStarted();
+                    }
                     lastDirection = Vector2.UnitY;
                     if (plan.Aim(0) is { } first) BeginShot(input, play, first);
                 }

@@ -11,4 +11,7 @@ public interface IShotPlan
 
     /// <summary>Called on every release, with the shot just fired.</summary>
     void Released(int shot) { }
+
+    /// <summary>Called when a level's menu is up, before its first shot.</summary>
+    void LevelStarted() { }
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Marblestorm.Desktop.Prover;
 
 /// <summary>What the prover found for one level: which first aims lead to a win, the best line of shots, and the escapes.</summary>
-internal sealed record LevelProof(int Level, int Allowed, float[] FirstAims, PlayResult[] Results, float[] BestLine, PlayResult Best, int Escaped, int Plays, string? Error)
+internal sealed record LevelProof(int Level, int Allowed, float[] FirstAims, PlayResult[] Results, float[][] Lines, float[] BestLine, PlayResult Best, int Escaped, int Plays, string? Error)
 {
     public bool Winnable => Best.Won;
 
@@ -17,6 +17,12 @@ internal sealed record LevelProof(int Level, int Allowed, float[] FirstAims, Pla
     public string Map() => string.Concat(Results.Select(r => r.Won ? (r.ShotsUsed <= 9 ? (char)('0' + r.ShotsUsed) : '+') : '.'));
 
     public bool Proven => Winnable && Escaped == 0 && Error is null;
+
+    /// <summary>The winning lines, the best first: fewest shots, then the first aims with the most winning neighbours.</summary>
+    public IEnumerable<float[]> WinningLines() =>
+        Enumerable.Range(0, Results.Length).Where(i => Results[i].Won)
+            .OrderBy(i => Results[i].ShotsUsed).ThenByDescending(i => LevelSearch.Margin(Results, i)).ThenBy(i => Math.Abs(FirstAims[i]))
+            .Select(i => Lines[i]);
 
     /// <summary>The line the prover prints.</summary>
     public string Line()

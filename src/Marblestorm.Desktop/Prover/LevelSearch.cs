@@ -67,7 +67,7 @@ internal static class LevelSearch
         })).ConfigureAwait(false);
 
         int bestIndex = BestFirstAim(results);
-        return new LevelProof(level, allowed, firsts, results, lines[bestIndex], results[bestIndex], escaped, plays, error);
+        return new LevelProof(level, allowed, firsts, results, lines, lines[bestIndex], results[bestIndex], escaped, plays, error);
     }
 
     /// <summary>The line's prefix, then <paramref name="aim"/> for every shot left.</summary>
@@ -96,7 +96,7 @@ internal static class LevelSearch
     }
 
     // How many aims on the nearer side of i also win.
-    private static int Margin(PlayResult[] results, int i)
+    internal static int Margin(PlayResult[] results, int i)
     {
         int left = 0, right = 0;
         while (i - left - 1 >= 0 && results[i - left - 1].Won) left++;

@@ -30,17 +30,20 @@ public sealed partial class AutoPlayerTests
         {
             string line;
             int clicks, saved;
+            bool winPending;
             using (var host = new HeadlessHost(Options(data.FullName, 3000)))
             {
                 line = host.Play();
                 clicks = host.Loop.GetService<AutoPlayer>()!.Clicks;
                 saved = host.Loop.GetService<SaveStore>()!.Load(SaveKeys.Level, 1);
+                // A win raises the saved level only once its success screen's Next is clicked.
+                winPending = SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Won" or "SuccessScreen";
             }
             int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
             Assert.True(won + lost >= 3, line);
             // Every end screen but perhaps the last one was left through its button.
             Assert.InRange(clicks, won + lost - 1, won + lost);
-            Assert.Equal(1 + won, saved);
+            Assert.Equal(1 + won - (winPending ? 1 : 0), saved);
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
         }
         finally
@@ -57,12 +60,12 @@ public sealed partial class AutoPlayerTests
         using var log = Log.Capture();
         try
         {
-            using (var host = new HeadlessHost(Options(data.FullName, 120, level: 3)))
+            using (var host = new HeadlessHost(Options(data.FullName, 120, level: 13)))
             {
                 host.Play();
-                Assert.Equal("Workshop", host.Loop.Scenes.ActiveScene.Name);
+                Assert.Equal("Level13", host.Loop.Scenes.ActiveScene.Name);
             }
-            Assert.Contains("int \"Level\" 3", File.ReadAllText(Path.Combine(data.FullName, "save.txt")));
+            Assert.Contains("int \"Level\" 13", File.ReadAllText(Path.Combine(data.FullName, "save.txt")));
         }
         finally
         {
