@@ -140,6 +140,8 @@ public sealed class AutoPlayer
                     if (startedShowing != screenSince)
                     {
                         startedShowing = screenSince;
+                        if (loop.GetService<ContentDatabase>()?.FindAsset("CurrentLevel") is LevelData { Data: { Mission: { } mission } level })
+                            Log.Info($"autoplay: level {level.LevelNumber} on {mission.SceneName}");
                         plan.LevelStarted();
                     }
                     lastDirection = Vector2.UnitY;

@@ -50,12 +50,14 @@ public sealed class GameStats
         if (loop.GetService<ContentDatabase>()?.FindAsset("CurrentLevel") is LevelData { Data: { } level })
             HighestLevel = Math.Max(HighestLevel, level.LevelNumber);
         if (levelLimit <= 0) return;
-        // What the game holds on to, not the garbage it has not collected yet.
+        // What the game holds on to, not the garbage it has not collected yet nor the memory the collector keeps
+        // in reserve: an aggressive collection gives back what it can.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         memory.Add((LevelsWon + LevelsLost, self.WorkingSet64, GC.GetTotalMemory(false)));
+        Log.Info(FormattableString.Invariant($"memory after level {memory[^1].Level}: process {memory[^1].Process / 1048576.0:0.0} MB, managed {memory[^1].Managed / 1048576.0:0.0} MB"));
         if (LevelsWon + LevelsLost >= levelLimit)
         {
             Log.Info($"{levelLimit} levels played (--levels); stopping");
