@@ -129,7 +129,17 @@ root.SetAction(parse =>
         Console.Error.WriteLine("--level plays the level's own scene through the menu; it cannot be combined with --scene");
         return ExitCodes.Usage;
     }
-    return GameHost.Run(options);
+    // A headless run is a replay of the seed: without --data-dir it starts from no saved progress, in a folder
+    // of its own that goes away with it, so two runs with one command line play the same game.
+    string? scratch = null;
+    if (options.Headless && parse.GetValue(dataDir) is null)
+        options.DataDir = scratch = Directory.CreateTempSubdirectory("marblestorm-headless-").FullName;
+    try { return GameHost.Run(options); }
+    finally
+    {
+        if (scratch is not null)
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 });
 
 var parsed = root.Parse(args);

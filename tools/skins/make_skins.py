@@ -409,8 +409,8 @@ def render(parts, eye, target, fov, size=128, ss=2):
             if not np.any(sel):
                 continue
             alb = pt.albedo(p[sel])
-            spec = pt.smooth * np.clip(np.sum(nrm[sel] * half[sel], -1), 0, 1) ** (8 + 80 * pt.smooth)
-            c = alb * (0.42 + 0.68 * diffuse[sel])[:, None] + 255 * 0.55 * spec[:, None] + pt.emission + 40 * rim[sel, None]
+            highlight = pt.smooth * np.clip(np.sum(nrm[sel] * half[sel], -1), 0, 1) ** (8 + 80 * pt.smooth)
+            c = alb * (0.42 + 0.68 * diffuse[sel])[:, None] + 255 * 0.55 * highlight[:, None] + pt.emission + 40 * rim[sel, None]
             colour[hidx[sel]] = c
     img = np.zeros((n, n, 4))
     img[..., :3] = colour.reshape(n, n, 3)

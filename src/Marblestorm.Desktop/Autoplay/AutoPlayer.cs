@@ -6,10 +6,11 @@ namespace Marblestorm.Desktop.Autoplay;
 /// <summary>
 /// Plays through the same pointer input a player (or a test) gives. On the menu it presses the play button and
 /// drags from there, which is the level's first shot; while playing it presses low on the screen, drags towards a
-/// direction, releases, waits, and again; on the success, fail and daily reward screens it clicks their button.
-/// Where it aims and when it shoots comes from its <see cref="IShotPlan"/>: random aims from the seed, or a line of
-/// aims (--aims, the level prover), so a headless run repeats. Without the game's screens (a scene opened on its
-/// own) it just shoots.
+/// direction, releases, waits, and again; on the success, fail and daily reward screens it clicks their button, and
+/// it answers what stops the shooting (the shot-counter lesson's OK, the rate-us panel's "not now"). Where it aims
+/// and when it shoots comes from its <see cref="IShotPlan"/>: the level's proven lines, random aims from the seed,
+/// or a line of aims (--aims, the level prover), so a headless run repeats. Without the game's screens (a scene
+/// opened on its own) it just shoots.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -32,6 +33,7 @@ public sealed class AutoPlayer
     private Phase phase = Phase.Waiting;
     private View? screen;
     private int screenSince, clickedShowing = -1, startedShowing = -1;
+    private int panelSince = -1;
 
     private enum Phase { Waiting, Dragging, Holding, Clicking }
 
@@ -119,6 +121,14 @@ public sealed class AutoPlayer
     private void Decide(InputState input, View? shown)
     {
         bool settled = frame - screenSince >= ScreenSettleFrames;
+        // A panel that blocks the shooting is answered first, once its entrance has played.
+        if (BlockingPanelButton() is { } answer)
+        {
+            if (panelSince < 0) panelSince = frame;
+            if (frame - panelSince >= ScreenSettleFrames) Click(input, answer);
+            return;
+        }
+        panelSince = -1;
         switch (shown)
         {
             case View.Success or View.Fail or View.DailyReward:
@@ -126,10 +136,7 @@ public sealed class AutoPlayer
                 if (settled && clickedShowing != screenSince && ButtonOf(shown.Value) is { } button)
                 {
                     clickedShowing = screenSince;
-                    input.SetPointer(button);
-                    input.SetButton(PointerButton.Left, true);
-                    phase = Phase.Clicking;
-                    phaseStart = frame;
+                    Click(input, button);
                 }
                 return;
             case View.Menu:
@@ -155,6 +162,36 @@ public sealed class AutoPlayer
         if (plan.Aim(shot) is not { } aim) return;
         var size = input.ScreenSize;
         BeginShot(input, new Vector2(size.X * 0.5f, size.Y * 0.28f), aim);
+    }
+
+    private void Click(InputState input, Vector2 at)
+    {
+        input.SetPointer(at);
+        input.SetButton(PointerButton.Left, true);
+        phase = Phase.Clicking;
+        phaseStart = frame;
+    }
+
+    // The button that lets the shooting go on: the OK of a shot-counter lesson being shown, or "not now" on a
+    // rate-us panel that blocks shooting. Null when nothing blocks.
+    private static Vector2? BlockingPanelButton()
+    {
+        foreach (var machine in SceneObject.FindObjectsOfType<StateMachine>())
+        {
+            if (machine.ActiveStateName is not { } state) continue;
+            foreach (var action in machine.ActionsOf(state))
+                if (action is BallCountTutorial { IsEntered: true, IsFinished: false, OkButton: { } ok } && CentreOf(ok) is { } at) return at;
+        }
+        foreach (var panel in SceneObject.FindObjectsOfType<RateUsPanel>())
+            if (panel.BlockShootingData is { Data: true } && panel.NoButton is { } no && CentreOf(no) is { } at) return at;
+        return null;
+    }
+
+    private static Vector2? CentreOf(Button button)
+    {
+        if (!button.IsAlive || !button.IsActiveAndEnabled || !button.IsInteractable()) return null;
+        var r = ((RectTransform)button.Transform).WorldRect;
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
     /// <summary>The screen direction of an aim in degrees: x to the right, y up the screen (world +z).</summary>

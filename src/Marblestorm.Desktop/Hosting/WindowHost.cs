@@ -25,6 +25,7 @@ public sealed class WindowHost : GameHost
         if (placement.X is { } x && placement.Y is { } y && WindowPlacement.OnScreen(x, y, placement.Width, Monitors())) Raylib.SetWindowPosition(x, y);
         windowed = Current() with { Fullscreen = false };
         if (placement.Fullscreen) ToggleFullscreen();
+        Engine.Rendering.Screen.Of(Loop).FullScreen = Fullscreen;
         Log.Info($"Window {windowed.Width}x{windowed.Height} at ({windowed.X}, {windowed.Y}){(placement.Fullscreen ? ", fullscreen" : "")}");
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -58,8 +59,7 @@ public sealed class WindowHost : GameHost
 
     private void Draw()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-            ToggleFullscreen();
+        FollowWindowMode();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(38, 44, 66, 255));
@@ -84,6 +84,31 @@ public sealed class WindowHost : GameHost
         if (!Fullscreen) windowed = Current();
         Raylib.ToggleBorderlessWindowed();
     }
+
+    // The keys switch the window and tell the game; a switch in the game's settings asks through Screen. Either way
+    // the new mode is remembered at once, so a crash right after does not lose it.
+    private void FollowWindowMode()
+    {
+        var screen = Engine.Rendering.Screen.Of(Loop);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        {
+            ToggleFullscreen();
+            screen.FullScreen = Fullscreen;
+        }
+        else if (screen.FullScreen != Fullscreen)
+        {
+            ToggleFullscreen();
+            Log.Info($"Window mode: {(Fullscreen ? "fullscreen" : "window")}");
+        }
+        else
+        {
+            return;
+        }
+        Placement().Save(prefs);
+        prefs.Save();
+    }
+
+    private WindowPlacement Placement() => Fullscreen ? windowed with { Fullscreen = true } : Current();
 
     private static List<(int X, int Y, int Width, int Height)> Monitors()
     {
@@ -134,7 +159,7 @@ public sealed class WindowHost : GameHost
     protected override void OnQuit()
     {
         if (!Raylib.IsWindowReady()) return;
-        (Fullscreen ? windowed with { Fullscreen = true } : Current()).Save(prefs);
+        Placement().Save(prefs);
     }
 
     public override void Dispose()

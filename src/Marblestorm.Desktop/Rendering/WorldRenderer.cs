@@ -78,17 +78,17 @@ public sealed partial class WorldRenderer : IDrawLayer
 
     private int appliedFrameRate = 60, appliedVSync = 1;
 
-    /// <summary>The window opens at 60 frames per second with vsync; the game may ask for less on weak machines.</summary>
+    /// <summary>The window opens at 60 frames per second with vsync; the game may ask for less on weak machines, the player for another rate.</summary>
     private void ApplyFrameRate(QualityState quality)
     {
-        if (quality.TargetFrameRate != appliedFrameRate)
+        if (quality.EffectiveFrameRate != appliedFrameRate)
         {
-            appliedFrameRate = quality.TargetFrameRate;
+            appliedFrameRate = quality.EffectiveFrameRate;
             Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
         }
-        if (quality.VSyncCount != appliedVSync)
+        if (quality.EffectiveVSyncCount != appliedVSync)
         {
-            appliedVSync = quality.VSyncCount;
+            appliedVSync = quality.EffectiveVSyncCount;
             if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
@@ -136,7 +136,7 @@ public sealed partial class WorldRenderer : IDrawLayer
         Stats.Culled += plan.Culled;
 
         var light = world.SunLight;
-        var shadowQuality = QualitySettings.Of(loop).Shadows;
+        var shadowQuality = QualitySettings.Of(loop).EffectiveShadows;
         // One shadow map per frame, for the first window camera that needs it.
         bool shadows = light is not null && light.Shadows != LightShadows.None && shadowQuality != ShadowQuality.Disable && plan.HasCasters && target is null && !shadowsDrawnThisFrame;
         if (shadows) { DrawShadowMap(light!, camera); shadowsDrawnThisFrame = true; }

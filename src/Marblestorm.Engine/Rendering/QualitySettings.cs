@@ -45,4 +45,10 @@ public static class QualitySettings
         s.Level = index;
         s.Shadows = index == 0 ? ShadowQuality.HardOnly : ShadowQuality.All;
     }
+
+    /// <summary>The player's frame-rate choice over the game's (null: none; 0: unlimited).</summary>
+    public static int? FrameRateCap { get => S.FrameRateCap; set => S.FrameRateCap = value; }
+
+    /// <summary>The player's shadow choice over the game's (null: none).</summary>
+    public static ShadowQuality? ShadowsOverride { get => S.ShadowsOverride; set => S.ShadowsOverride = value; }
 }

@@ -2,7 +2,7 @@ namespace Marblestorm.Engine.Rendering;
 
 /// <summary>
 /// How much the device is asked to draw: shadows and the frame-rate target, switched by the game on weaker
-/// machines. One set per engine loop; the window's renderer reads it every frame.
+/// machines, and what the player chose over them. One set per engine loop; the window's renderer reads it every frame.
 /// </summary>
 public sealed class QualityState
 {
@@ -27,4 +27,22 @@ public sealed class QualityState
 
     /// <summary>Index into <see cref="QualitySettings.Names"/> of the level last selected.</summary>
     public int Level = QualitySettings.Names.Length - 1;
+
+    /// <summary>
+    /// The player's frame-rate choice, over <see cref="TargetFrameRate"/>: null leaves the game's own; 0 runs
+    /// unlimited (without waiting for the display); above 0 aims for that rate.
+    /// </summary>
+    public int? FrameRateCap;
+
+    /// <summary>The player's shadow choice, over <see cref="Shadows"/>; null leaves the game's own.</summary>
+    public ShadowQuality? ShadowsOverride;
+
+    /// <summary>The frame rate the window aims for: the player's choice, else the game's.</summary>
+    public int EffectiveFrameRate => FrameRateCap ?? TargetFrameRate;
+
+    /// <summary>Whether frames wait for the display: not when the player asked for an unlimited rate.</summary>
+    public int EffectiveVSyncCount => FrameRateCap == 0 ? 0 : VSyncCount;
+
+    /// <summary>The shadows drawn: the player's choice, else the game's.</summary>
+    public ShadowQuality EffectiveShadows => ShadowsOverride ?? Shadows;
 }

@@ -7,7 +7,8 @@ namespace Marblestorm.Engine.StateMachines;
 /// <summary>
 /// An <c>{object: Path}</c> or <c>{component: Path, type: T}</c> written in a flow file. A flow file has no objects
 /// of its own, so the path is resolved for each machine that runs the flow: from a root of the machine's scene
-/// ("UI/Canvas/Menu"), or from the machine's object ("./Hud"), finding inactive objects too.
+/// ("UI/Canvas/Menu"), then of the persistent scene (where objects of the machine's scene that survive scene loads
+/// have moved), or from the machine's object ("./Hud"), finding inactive objects too.
 /// </summary>
 public sealed class FlowObjectReference
 {
@@ -35,6 +36,11 @@ public sealed class FlowObjectReference
         if (parts[0] == ".") return Pick(ObjectPaths.Descend(owner, parts, 1));
         var scene = owner.Scene;
         if (scene is null) return null;
+        return FindIn(scene, parts) ?? (EngineLoop.CurrentOrNull?.Scenes.PersistentScene is { } kept && !ReferenceEquals(kept, scene) ? FindIn(kept, parts) : null);
+    }
+
+    private object? FindIn(Scene scene, string[] parts)
+    {
         foreach (var root in scene.roots)
             if (root.owner.Name == parts[0] && Pick(ObjectPaths.Descend(root.owner, parts, 1)) is { } found) return found;
         return null;

@@ -51,6 +51,10 @@ public sealed partial class StateMachine
             {
                 var copy = v.Copy();
                 if (copy.Literal is EngineObject standIn && machine?.Flow?.ReferenceOf(standIn) is { } literal) copy.Literal = machine.Resolve(literal);
+                // A list literal (an Array parameter) holds stand-ins of its own; the copy's list is already its own.
+                else if (copy.Literal is List<object?> items && machine?.Flow is { } flow)
+                    for (int i = 0; i < items.Count; i++)
+                        if (items[i] is EngineObject item && flow.ReferenceOf(item) is { } reference) items[i] = machine.Resolve(reference);
                 return copy;
             }
             case EngineObject o when machine?.Flow?.ReferenceOf(o) is { } reference: return machine.Resolve(reference);

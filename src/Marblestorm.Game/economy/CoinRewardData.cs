@@ -16,6 +16,14 @@ public class CoinRewardData : RewardData
         coins.SetData(coins.Data + CoinAmount);
     }
 
+    /// <summary>Pays through the fly-to-counter animation: the balance rises as the coins land, after 0.2 s.</summary>
+    public void CollectWithAnimation(UICoinCollect animator, Action? onAnimationEnded)
+    {
+        var coins = Coins();
+        animator.Set(coins, coins.Data + CoinAmount);
+        animator.PlayAnimation(0.2f, onAnimationEnded);
+    }
+
     public override string ToString() => CoinAmount.ToString(CultureInfo.InvariantCulture);
 
     private IntData Coins() => CoinData ?? throw new InvalidOperationException($"CoinRewardData '{Name}' has no CoinData");

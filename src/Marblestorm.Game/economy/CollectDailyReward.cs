@@ -12,13 +12,19 @@ public sealed class CollectDailyReward : StateAction
     /// <summary>Authored, not read.</summary>
     public IntVariable DebugOffset = new();
 
+    /// <summary>The fly-to-counter animator; put it where it stays active while the coins fly (not on a screen that may close meanwhile).</summary>
+    public UICoinCollect? UICoinCollectFX;
+
     public StateEvent? AnimationFinishedEvent;
 
     public override void OnEnter()
     {
         var reward = (CurrentReward ?? throw new InvalidOperationException("CollectDailyReward has no CurrentReward")).Data as RewardData
             ?? throw new InvalidOperationException($"ObjectData '{CurrentReward.Name}' holds no reward");
-        reward.Collect();
+        // Only a plain coin reward flies its coins; an animator that is missing pays at once rather than not at all.
+        if (StateEvent.IsSet(AnimationFinishedEvent) && reward.GetType() == typeof(CoinRewardData) && UICoinCollectFX is not null)
+            ((CoinRewardData)reward).CollectWithAnimation(UICoinCollectFX, static () => Log.Info("Animation ended"));
+        else reward.Collect();
         SendEvent(AnimationFinishedEvent);
         var store = SaveStore.Current;
         using (store.Batch())

@@ -42,6 +42,14 @@ public sealed class CustomDebugSetBallRate : StateAction
         WriteTip(slider.Value);
     }
 
+    // The rows go with the state, so the list shows the table once however often the panel is opened.
+    public override void OnExit()
+    {
+        foreach (var row in rows) SceneObject.Destroy(row);
+        rows.Clear();
+        if (listContent is not null) listContent.SizeDelta = listSize;
+    }
+
     private void AddRow(string name, float rate)
     {
         if (listContent is null || itemTemplate is null) return;

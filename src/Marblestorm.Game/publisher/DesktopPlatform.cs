@@ -43,6 +43,8 @@ public sealed class DesktopPlatform(PublisherSettings settings, RemoteSettings r
 
     public void OpenUserAgreement() => OpenPage(settings.UserAgreementUrl, "user agreement");
 
+    public void OpenStorePage() => OpenPage(settings.StorePageUrl, "store page");
+
     /// <summary>Opens <paramref name="url"/> in the system browser when it is an http or https address; false otherwise.</summary>
     public bool OpenPage(string? url, string what)
     {

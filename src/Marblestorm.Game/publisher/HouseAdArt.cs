@@ -213,8 +213,8 @@ public static class HouseAdArt
                 float lambert = MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(new Vector3(-0.5f, 0.6f, 0.65f))));
                 float light = 0.35f + 0.75f * lambert;
                 var shaded = new Color(baseColor.R * light, baseColor.G * light, baseColor.B * light);
-                float spec = MathF.Pow(MathF.Max(0f, 1f - Vector2.Distance(rel, new Vector2(-0.35f, 0.4f)) / 0.35f), 2f);
-                shaded = Color.Lerp(shaded, Color.White, spec * 0.9f);
+                float specular = MathF.Pow(MathF.Max(0f, 1f - Vector2.Distance(rel, new Vector2(-0.35f, 0.4f)) / 0.35f), 2f);
+                shaded = Color.Lerp(shaded, Color.White, specular * 0.9f);
                 Blend(x, y, new Color(Math.Min(1, shaded.R), Math.Min(1, shaded.G), Math.Min(1, shaded.B)), coverage);
             });
     }

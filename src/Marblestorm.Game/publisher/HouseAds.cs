@@ -31,6 +31,9 @@ public sealed class HouseAds : IAdBackend
 
     public HouseAdSettings Settings => settings;
 
+    /// <summary>A full-screen ad (interstitial or rewarded video) is up.</summary>
+    public bool FullscreenShowing => screen is { IsAlive: true } s && s.FullscreenAd is not null;
+
     /// <summary>The canvas the ads are drawn on (made when first needed).</summary>
     public HouseAdScreen Screen
     {

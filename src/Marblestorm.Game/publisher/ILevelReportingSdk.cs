@@ -24,4 +24,10 @@ public interface ILevelReportingSdk
     IEnumerator LevelCompleted(long level);
 
     IEnumerator LevelFailed(long level);
+
+    /// <summary>Shows the service's privacy screen.</summary>
+    void ShowPrivacyScreen() => Log.Warning("level reporting: this service has no privacy screen");
+
+    /// <summary>Asks the player, through the service, whether their play may be tracked.</summary>
+    void RequestTrackingAuthorization() => Log.Warning("level reporting: this service cannot ask for tracking consent");
 }

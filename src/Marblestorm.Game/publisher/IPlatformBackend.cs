@@ -21,6 +21,9 @@ public interface IPlatformBackend
 
     void OpenUserAgreement();
 
+    /// <summary>Opens the game's page in its store, where the player can rate it.</summary>
+    void OpenStorePage() => Marblestorm.Engine.Diagnostics.Log.Warning("store page: this platform has none to open");
+
     /// <summary>A short default vibration.</summary>
     void ShockPhone();
 

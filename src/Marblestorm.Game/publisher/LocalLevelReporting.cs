@@ -6,11 +6,22 @@ namespace Marblestorm.Game;
 /// <summary>
 /// The desktop's level-reporting service: ready a short real-time delay after its start, level reports written
 /// to the <see cref="AnalyticsLog"/> (completed and failed ones after a short acknowledgement delay), integer
-/// settings from the local remote-settings file.
+/// settings from the local remote-settings file. Its privacy screen and consent question are the game's own panels
+/// (<see cref="PrivacyScreen"/>); a player who turns the reports off gets none written.
 /// </summary>
 public sealed class LocalLevelReporting(LevelReportingSettings settings, RemoteSettings remote, AnalyticsLog log) : ILevelReportingSdk
 {
+    /// <summary>Preference key of the player's answer: 1 (the default) keeps level reports, 0 stops them.</summary>
+    public const string ReportsAllowedKey = "levelReportsAllowed";
+
     private bool started;
+
+    /// <summary>The player lets the service keep level reports.</summary>
+    public static bool ReportsAllowed
+    {
+        get => GameData.GetBool(ReportsAllowedKey, true);
+        set => GameData.SetBool(ReportsAllowedKey, value);
+    }
 
     public bool IsReady { get; private set; }
 
@@ -57,8 +68,21 @@ public sealed class LocalLevelReporting(LevelReportingSettings settings, RemoteS
         Write("level_failed", level);
     }
 
+    public void ShowPrivacyScreen()
+    {
+        if (PrivacyScreen.Current is { } panel) panel.Show();
+        else Log.Warning("level reporting: no privacy screen in the running scenes");
+    }
+
+    public void RequestTrackingAuthorization()
+    {
+        if (PrivacyScreen.Current is { } panel) panel.AskConsent();
+        else Log.Warning("level reporting: no privacy screen in the running scenes to ask for consent");
+    }
+
     private void Write(string kind, long level)
     {
+        if (!ReportsAllowed) return;
         var record = LocalAnalytics.Stamp("levels", kind);
         record.LevelNumber = level;
         log.Append(record);

@@ -73,6 +73,9 @@ public static class Platform
 
     public static void OpenUserAgreementByWeb() => Sdk.OpenUserAgreement();
 
+    /// <summary>Opens the game's store page (its address is a setting of the build).</summary>
+    public static void OpenStorePage() => Sdk.OpenStorePage();
+
     public static void ShockPhone() => Sdk.ShockPhone();
 
     public static void ShockPhoneTime(long milliseconds) => Sdk.ShockPhoneTime(milliseconds);

@@ -34,6 +34,9 @@ public sealed class PublisherSettings
     /// <summary>The publisher's more-games page (http or https), or empty for none: its button is then removed.</summary>
     public string MoreGamesUrl { get; set; } = "";
 
+    /// <summary>The game's page in a store (http or https), opened to rate the game; empty for none.</summary>
+    public string StorePageUrl { get; set; } = "";
+
     public HouseAdSettings HouseAds { get; set; } = new();
 
     public LevelReportingSettings LevelReporting { get; set; } = new();
@@ -64,6 +67,9 @@ public sealed class PublisherSettings
             Add("userAgreementUrl", $"expected an http or https address (or \"\"), found '{UserAgreementUrl}'");
         if (!string.IsNullOrEmpty(MoreGamesUrl) && !WebAddress.IsHttp(MoreGamesUrl))
             Add("moreGamesUrl", $"expected an http or https address (or \"\"), found '{MoreGamesUrl}'");
+
+        if (!string.IsNullOrEmpty(StorePageUrl) && !WebAddress.IsHttp(StorePageUrl))
+            Add("storePageUrl", $"expected an http or https address (or \"\"), found '{StorePageUrl}'");
         HouseAds ??= new HouseAdSettings();
         LevelReporting ??= new LevelReportingSettings();
         if (!(HouseAds.ReadyDelaySeconds >= 0)) Add("readyDelaySeconds", $"expected 0 or more seconds, found {HouseAds.ReadyDelaySeconds}");

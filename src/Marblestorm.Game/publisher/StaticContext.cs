@@ -18,19 +18,10 @@ public static class StaticContext
     }
 
     private static readonly LoopLocal<Values> values = new(static () => new Values());
-    private static readonly LoopLocal<TimeProvider> clock = new(TimeProvider.System);
-
     private static Values V => values.Value;
 
-    /// <summary>The clock "now" is read from (the device's local time unless a test sets one).</summary>
-    public static TimeProvider Clock
-    {
-        get => clock.Value;
-        set => clock.Value = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    /// <summary>The local time now, by <see cref="Clock"/>.</summary>
-    public static DateTime Now => Clock.GetLocalNow().DateTime;
+    /// <summary>The local time now, by the loop's calendar clock.</summary>
+    public static DateTime Now => Clock.Now;
 
     /// <summary>When the last interstitial or rewarded video closed; the first use of the policy counts as one.</summary>
     public static DateTime LatestAdTime { get => V.LatestAdTime; set => V.LatestAdTime = value; }

@@ -73,6 +73,42 @@ public sealed partial class AutoPlayerTests
         }
     }
 
+    [Theory]
+    [InlineData(5)]   // the shot-counter lesson blocks the shooting until its OK
+    [InlineData(9)]   // the rate-us panel comes up over the menu
+    public void It_answers_what_blocks_the_shooting_and_plays_on(int level)
+    {
+        var data = Directory.CreateTempSubdirectory("marblestorm-blocked-");
+        Log.ConsoleEnabled = false;
+        using var log = Log.Capture();
+        try
+        {
+            string line;
+            int clicks, saved;
+            bool rated;
+            using (var host = new HeadlessHost(Options(data.FullName, 2400, level)))
+            {
+                line = host.Play();
+                clicks = host.Loop.GetService<AutoPlayer>()!.Clicks;
+                var save = host.Loop.GetService<SaveStore>()!;
+                saved = save.Load(SaveKeys.Level, 1);
+                rated = save.Load(SaveKeys.RateUsShowed, false);
+            }
+            int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
+            Assert.True(won + lost >= 2, line);
+            Assert.Equal(level + won, saved);
+            // Each end screen but perhaps the last, and the panel of the first level: more clicks than the screens
+            // would take alone (the run may reach the rate-us panel from level 5 too).
+            Assert.InRange(clicks, won + lost, won + lost + 2);
+            if (level > 8) Assert.True(rated);
+            Assert.False(log.HasErrors, string.Join("\n", log.Errors));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     private static int Field(string line, string name) => int.Parse(FieldValue().Matches(line).Single(m => m.Groups[1].Value == name).Groups[2].Value);
 
     [GeneratedRegex(@"(\w+)=(\d+)\b")]

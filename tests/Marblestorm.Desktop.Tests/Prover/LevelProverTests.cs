@@ -11,24 +11,40 @@ public sealed class LevelProverTests
     private static readonly SweepPlan Sparse = new(9, 2);
 
     [Fact]
-    public void Every_shipped_level_is_winnable_with_no_ball_leaving_its_table_and_no_error()
+    public async Task Every_shipped_level_is_won_by_the_line_the_prover_recorded_for_it()
     {
         var info = ProveCommand.Levels(Content());
         Assert.Equal(Enumerable.Range(1, 20), info.Keys);
+        var lines = Marblestorm.Desktop.Autoplay.ProvenLines.Load(Path.Combine(Content(), "data"));
+        using var setup = new ProverSetup(Content(), seed: 0);
+        using var pool = new RunPool(ProveCommand.DefaultJobs);
+        var plays = info.ToDictionary(l => l.Key, l => pool.Play(setup, l.Key,
+            Assert.IsType<float[]>(lines.Of(l.Value.Scene).FirstOrDefault(), exactMatch: false)));
+        foreach (var (level, play) in plays)
+        {
+            var result = await play;
+            Assert.True(result.Won, $"level {level} ({info[level].Scene}): the recorded line {ProvenLinesFormat(lines.Of(info[level].Scene)[0])} gave {result}; run prove --levels {level} --record");
+            Assert.True(result.Escaped == 0 && result.Error is null, $"level {level}: {result}");
+        }
+    }
+
+    [Fact]
+    public void A_sweep_of_every_shipped_level_keeps_every_ball_on_its_table_with_no_error()
+    {
+        var info = ProveCommand.Levels(Content());
         var output = new StringWriter();
-        var proofs = ProveCommand.Prove(Content(), info.Keys.ToList(), info, ProveCommand.DefaultJobs, seed: 0, Sparse, output, progress: null);
-        Assert.Equal(20, proofs.Count);
+        // A first aim every 15 degrees, kept for every shot: a sparse proof, for what leaves a table.
+        var proofs = ProveCommand.Prove(Content(), info.Keys.ToList(), info, ProveCommand.DefaultJobs, seed: 0, new SweepPlan(9, 0), output, progress: null);
         foreach (var proof in proofs)
         {
-            Assert.True(proof.Winnable, output.ToString());
             Assert.True(proof.Escaped == 0, $"level {proof.Level}: {proof.Escaped} balls left the table\n{output}");
             Assert.True(proof.Error is null, $"level {proof.Level}: {proof.Error}");
         }
         // One line per level, in level order, in the format the command prints.
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(20, lines.Length);
+        var printed = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(20, printed.Length);
         for (int i = 0; i < 20; i++)
-            Assert.Matches($@"^level {i + 1}: winnable win_rate=\d+ best_aim=-?\d+(\.\d)? shots=\d/\d escaped=0$", lines[i].TrimEnd());
+            Assert.Matches($@"^level {i + 1}: (winnable win_rate=\d+ best_aim=-?\d+(\.\d)? shots=\d/\d escaped=0|NOT WINNABLE win_rate=0 .* escaped=0)$", printed[i].TrimEnd());
     }
 
     [Fact]

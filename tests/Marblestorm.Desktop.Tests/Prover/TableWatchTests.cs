@@ -31,7 +31,10 @@ public sealed class TableWatchTests
             (8.7f, 0.3f, 1, 1),     // still out: counted once
             (0, 0.3f, 0, 1),        // back on the table
             (0, -3.2f, 0, 2),       // through the floor
-            (0, 7.5f, 0, 3),        // thrown far above it
+            (0, 7.5f, 0, 2),        // out still, now far above it
+            (0, 0.3f, 5, 2),
+            (0, 7.5f, 0, 3),        // thrown far above the table
+            (0, 0.3f, 5, 3),
             (0, 0.3f, -13.5f, 4),   // past the front wall
         ];
         foreach (var (x, y, z, escaped) in path)

@@ -271,7 +271,7 @@ public class FlowLoadingTests
         Assert.Contains("unknown class 'Teleport'", error.Message);
     }
 
-    // A flow file naming objects (a title label, lines, a lamp) of whatever scene runs it.
+    // A flow file naming objects (a title label, lines, a list of objects, a lamp) of whatever scene runs it.
     private const string SignsFlow = """
         states:
           Show:
@@ -280,6 +280,7 @@ public class FlowLoadingTests
                 Title: {object: Board/Title}
                 Lines: [{object: Board/A}, {component: Board/B, type: Label}]
                 Note: {object: ./Note}
+                Listed: [{object: Board/Note}]
               - type: ActivateObject
                 Target: {object: Board/Lamp}
         """;
@@ -308,7 +309,7 @@ public class FlowLoadingTests
             ("flows/Signs.yaml", SignsFlow));
         var db = folder.Open(t.Loop);
         var flow = db.Store<FlowLibrary>().Find("Signs")!;
-        Assert.Equal(["./Note", "Board/A", "Board/B", "Board/Lamp", "Board/Title"], flow.ObjectReferences.Select(r => r.Path).Order(StringComparer.Ordinal));
+        Assert.Equal(["./Note", "Board/A", "Board/B", "Board/Lamp", "Board/Note", "Board/Title"], flow.ObjectReferences.Select(r => r.Path).Order(StringComparer.Ordinal));
         t.Loop.Scenes.LoadPersistentScene();
         t.Loop.Scenes.LoadSceneNow("Level");
         t.Frame();
@@ -318,9 +319,34 @@ public class FlowLoadingTests
             var board = scene.GetRootObjects()[0];
             var labels = board.GetComponentsInChildren<Label>();
             string title = labels[0].Text.Split(' ')[0];
-            Assert.Equal([title + " shown", title + " line 1", title + " line 2", title + " note"], labels.Select(l => l.Text).ToArray());
+            Assert.Equal([title + " shown", title + " line 1", title + " line 2", title + " note listed"], labels.Select(l => l.Text).ToArray());
             Assert.True(board.Transform.Find("Lamp")!.SceneObject.ActiveSelf);
         }
+        Assert.False(t.LogLines.HasErrors);
+    }
+
+    [Fact]
+    public void A_flow_file_finds_an_object_of_its_scene_that_moved_to_the_persistent_scene()
+    {
+        using var t = new TestLoop();
+        using var folder = new ContentFolder(
+            ("scenes/build.yaml", "- Main\n- Level\n"),
+            ("scenes/Main.yaml", "objects: []\n"),
+            ("scenes/Level.yaml", """
+                objects:
+                  - name: Stage
+                    components: [{type: KeepAcrossLoads}]
+                    children: [{name: Lamp, active: false}]
+                  - name: Board
+                    components: [{type: StateMachine, Flow: Lights}]
+                """),
+            ("flows/Lights.yaml", "states:\n  On:\n    actions:\n      - {type: ActivateObject, Target: {object: Stage/Lamp}}\n"));
+        folder.Open(t.Loop);
+        t.Loop.Scenes.LoadPersistentScene();
+        t.Loop.Scenes.LoadSceneNow("Level");
+        t.Frame();
+        var stage = SceneManager.PersistentScene.GetRootObjects().Single(o => o.Name == "Stage");
+        Assert.True(stage.Transform.Find("Lamp")!.SceneObject.ActiveSelf);
         Assert.False(t.LogLines.HasErrors);
     }
 
@@ -356,6 +382,8 @@ public sealed class ShowSigns : StateAction
     public Label[] Lines = [];
     public Label? Note;
     public Behaviour? Any;
+    /// <summary>Objects in a list parameter: each one's label gets " listed".</summary>
+    public ArrayVariable Listed = new();
 
     public override void OnEnter()
     {
@@ -363,6 +391,13 @@ public sealed class ShowSigns : StateAction
         Title.Text = word + " shown";
         for (int i = 0; i < Lines.Length; i++) Lines[i].Text = $"{word} line {i + 1}";
         Note!.Text = word + " note";
+        foreach (var item in Listed.Value) ((SceneObject)item!).GetComponent<Label>()!.Text += " listed";
         Finish();
     }
+}
+
+/// <summary>Moves its object to the persistent scene as it wakes, as the game's long-lived stages do.</summary>
+public sealed class KeepAcrossLoads : Behaviour
+{
+    protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
 }

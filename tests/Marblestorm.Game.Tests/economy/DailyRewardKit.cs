@@ -67,13 +67,27 @@ internal sealed class DailyRewardKit : IDisposable
     }
 
     /// <summary>Pays the current reward; the machine moves on the event the collection sends, "COLLECTED".</summary>
-    public StateMachine Collect(StateEvent? finished = null)
+    public StateMachine Collect(StateEvent? finished = null, UICoinCollect? animator = null)
     {
         var flow = new StateFlow("DailyCollect");
-        flow.AddState("A", new CollectDailyReward { CurrentReward = Current, AnimationFinishedEvent = finished }).On("COLLECTED", "Collected").On("FINISHED", "B");
+        flow.AddState("A", new CollectDailyReward { CurrentReward = Current, AnimationFinishedEvent = finished, UICoinCollectFX = animator }).On("COLLECTED", "Collected").On("FINISHED", "B");
         flow.AddState("Collected", new Hold());
         flow.AddState("B", new Hold());
         return Flows.Start(T, flow);
+    }
+
+    /// <summary>A fly-to-counter animator with a plain coin icon, flying nowhere in particular.</summary>
+    public UICoinCollect Animator()
+    {
+        var icon = new SceneObject("FlyingCoin");
+        icon.SetActive(false);
+        var holder = new SceneObject("CoinFX");
+        holder.SetActive(false);
+        var fx = holder.AddComponent<UICoinCollect>();
+        fx.CoinTemplate = icon;
+        fx.NumberOfAnimatedCoin = 5;
+        holder.SetActive(true);
+        return fx;
     }
 
     /// <summary>Offers and pays, as the player pressing Claim does.</summary>

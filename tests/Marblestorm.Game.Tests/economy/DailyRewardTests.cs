@@ -137,6 +137,35 @@ public class DailyRewardTests
         Assert.Equal(2, k.Store.Load(SaveKeys.NextReward, 0));
     }
 
+    private sealed class BonusCoins : CoinRewardData;
+
+    [Fact]
+    public void Only_a_plain_coin_reward_flies_its_coins_and_the_balance_reaches_the_total_when_they_have_landed()
+    {
+        using var k = new DailyRewardKit(FirstStart, 50);
+        var fx = k.Animator();
+        k.Current.SetData(k.Table.Data[0]);
+        var m = k.Collect("COLLECTED", fx);
+        Assert.Equal("Collected", m.ActiveStateName);             // the event does not wait for the coins
+        Assert.Equal(1, k.Store.Load(SaveKeys.NextReward, 0));
+        Assert.Equal(0, k.Coins.Data);
+        Assert.True(fx.IsPlaying);
+        k.T.Frames(4 * 60);
+        Assert.Equal(50, k.Coins.Data);
+        Assert.True(k.T.Log.Contains("Animation ended"));
+
+        var bonus = GameTestLoop.Asset<BonusCoins>("Bonus", r => { r.CoinData = k.Coins; r.CoinAmount = 7; });
+        k.Current.SetData(bonus);
+        k.Collect("COLLECTED", fx);                                // a kind of coin reward, not exactly one: paid at once
+        Assert.Equal(57, k.Coins.Data);
+        Assert.False(fx.IsPlaying);
+
+        k.Current.SetData(k.Table.Data[0]);
+        k.Collect(animator: fx);                                  // no event to wait for: paid at once
+        Assert.Equal(107, k.Coins.Data);
+        Assert.False(fx.IsPlaying);
+    }
+
     public static TheoryData<string, string> NextRewardTimes => new()
     {
         // check time (the day after the first start), the next reward time announced

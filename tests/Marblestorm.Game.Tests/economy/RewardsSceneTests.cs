@@ -55,7 +55,9 @@ public class RewardsSceneTests
         Card("Claim").GetComponent<Button>()!.Press();
         t.Frames(30);
         Assert.Equal("Collected", Flow.ActiveStateName);
+        t.Frames(4 * 60);                                                                  // the coins fly to the counter
         Assert.Equal(before + 50, balance.Data);
+        Assert.Equal((before + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("Canvas/Views/DailyReward/Coins/Value"));
         Assert.Equal(1, SaveStore.Current.Load(SaveKeys.NextReward, 0));
         Assert.Equal(Today.Date, SaveStore.Current.Load(SaveKeys.LastCollectedDay, DateTime.MinValue));
         Assert.False(Card("Claim").ActiveSelf);

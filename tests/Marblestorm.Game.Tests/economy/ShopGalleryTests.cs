@@ -34,7 +34,7 @@ public class ShopGalleryTests
     }
 
     private static string? State(string machine) =>
-        SceneObject.Find("Flows")!.GetComponents<StateMachine>().Single(m => m.MachineName == machine).ActiveStateName;
+        SceneObject.FindObjectsOfType<StateMachine>().Single(m => m.MachineName == machine).ActiveStateName;
 
     private static T Asset<T>(string name) where T : Asset => EngineLoop.Current.GetService<ContentDatabase>()!.GetAsset<T>(name);
 
@@ -46,7 +46,7 @@ public class ShopGalleryTests
         using var t = new GameTestLoop();
         PublisherSdk.Ads = new ScriptedAds { DefaultReady = false };
         Load(t);
-        Assert.Equal("Menu", State("Shop"));
+        Assert.Equal("Idle", State("Shop"));
         Assert.Same(Asset<MarketItemData>("BallClassic"), Asset<ObjectData>("SelectedBallVisual").Data);
 
         Press(t, "UI/Canvas/Menu/Content/Win3", frames: 60 * 4);
@@ -57,7 +57,7 @@ public class ShopGalleryTests
         Assert.Equal("40", Label("UI/Canvas/BallMarket/Content/Coins/Value"));
         var beach = Asset<MarketItemData>("BallBeach");
         Assert.True(beach.IsUnlocked && beach.Gained);
-        Assert.Equal("Unpack", State("Win"));
+        Assert.Equal("Unpack", State("Gallery"));
         Assert.True(Obj("UI/Canvas/Success/Card/Gift/GetItFree").ActiveSelf);
         Assert.False(Obj("UI/Canvas/Success/Card/Gift/GetIt").ActiveSelf);
         var stage = Obj("GiftStage").GetComponent<GiftboxPreviewHelper>()!;
@@ -65,9 +65,9 @@ public class ShopGalleryTests
         Assert.StartsWith("SkinBeachPuppet", stage.previewObjectInstance!.Name);
 
         Press(t, "UI/Canvas/Success/Card/Gift/GetItFree");
-        Assert.Equal("Idle", State("Win"));
+        Assert.Equal("Idle", State("Gallery"));
         Assert.True(Obj("UI/Canvas/Success/Card/Next").ActiveSelf);
-        Assert.False(t.Log.HasErrors);
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
     }
 
     [Fact]
@@ -79,9 +79,9 @@ public class ShopGalleryTests
         var bar = Obj("UI/Canvas/Success/Card/Gift/Bar").GetComponent<OrvoUI.Progressor>()!;
         Assert.Equal(0.5f, bar.TargetValue, 3);   // level 6, halfway from the reveal at 5 to the one at 7
         Assert.Equal("50%", Label("UI/Canvas/Success/Card/Gift/Bar/Value"));
-        Assert.Equal("Won6", State("Win"));
+        Assert.Equal("Won6", State("Gallery"));
         Press(t, "UI/Canvas/Success/Card/Next");
-        Assert.Equal("Idle", State("Win"));
+        Assert.Equal("Idle", State("Gallery"));
     }
 
     [Fact]
@@ -119,8 +119,8 @@ public class ShopGalleryTests
         Assert.True(Obj("CannonStage").ActiveSelf);
         Assert.StartsWith("CannonClassicModel", Obj("CannonStage").GetComponent<MarketPreviewHelper>()!.lastPreview!.Name);
         Press(t, "UI/Canvas/CannonMarket/Content/Back");
-        Assert.Equal("Menu", State("Shop"));
-        Assert.False(t.Log.HasErrors);
+        Assert.Equal("Idle", State("Shop"));
+        Assert.False(t.Log.HasErrors, string.Join("\n", t.Log.Errors));
     }
 
     [Fact]

@@ -286,6 +286,31 @@ public sealed class TriggerZoneTests
     }
 
     [Fact]
+    public void A_coin_gathered_in_a_level_with_the_pick_up_event_counts_once_and_restarts_the_quiet_time()
+    {
+        using var kit = new PlayKit();
+        var picked = new GameEvent { Name = "CoinCollected" };
+        var holder = new SceneObject("Coins");
+        holder.SetActive(false);
+        var coins = holder.AddComponent<SceneCoinCollector>();
+        coins.CoinCollectedEvent = picked;
+        holder.SetActive(true);
+        var collectorBall = kit.Body("Ball", Vector3.Zero, CollisionBase.PlayerTag);
+        var sphere = collectorBall.SceneObject.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 1f;
+        collectorBall.SceneObject.AddComponent<T_ObjectCollector>().SelfTriggerControl = true;
+        kit.Seconds(1f);
+        Assert.Equal(0f, CollisionSpawable.LastSpawnedTime);
+        var coin = new SceneObject("Coin") { Tag = "Coin" };
+        coin.Transform.Position = new Vector3(0.9f, 0, 0);
+        coin.AddComponent<SphereCollider>().IsTrigger = true;
+        kit.Steps(2);
+        Assert.Equal(1, coins.TotalCollected);
+        Assert.True(CollisionSpawable.LastSpawnedTime >= 1f, $"last activity at {CollisionSpawable.LastSpawnedTime}");
+    }
+
+    [Fact]
     public void A_tunnel_retypes_the_player_ball_passing_through()
     {
         using var kit = new PlayKit();

@@ -49,11 +49,16 @@ public sealed class MainMenuTests : IDisposable
         int before = coins.Data;
         road.Click(Card + "Claim");
         road.Until("DailyCollected", 2);
-        Assert.Equal(before + 50, coins.Data);
         Assert.Equal("80", road.Text(Card + "Offer/Amount"));
+        // Closed while the coins still fly: they land all the same, and the balance is saved.
         road.Frames(10);
         road.Click(Card + "Continue");
         road.Until("Menu", 2);
+        Assert.True(coins.Data < before + 50);
+        road.Frames(4 * 50);
+        Assert.Equal(before + 50, coins.Data);
+        Assert.Equal(before + 50, SaveStore.Current.Load(SaveKeys.Coin, 0));
+        Assert.Equal((before + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), road.Text("UI/Canvas/Menu/Coins/Value"));
 
         // From the menu the screen opens again, now with nothing to claim.
         road.Frames(30);
@@ -80,6 +85,15 @@ public sealed class MainMenuTests : IDisposable
 
     private static bool Unlocked(GameRoad road, int level) => road.Object(Tiles + "Level" + level).GetComponent<Button>()!.Interactable;
 
+    /// <summary>From the menu: the level select, its tiles laid out.</summary>
+    private static void OpenLevels(GameRoad road)
+    {
+        road.Frames(30);
+        road.Click("UI/Canvas/Menu/Buttons/Levels");
+        road.Until("Levels", 2);
+        road.Frames(2);
+    }
+
     private static int StarsShown(GameRoad road, int level) =>
         Enumerable.Range(1, 3).Count(i => road.Object($"{Tiles}Level{level}/Stars/Star{i}").ActiveSelf);
 
@@ -88,10 +102,7 @@ public sealed class MainMenuTests : IDisposable
     {
         using var road = Start(Afternoon, firstPlay: true, savedLevel: 2);
         road.Until("Menu");
-        road.Frames(30);
-        road.Click("UI/Canvas/Menu/Buttons/Levels");
-        road.Until("Levels", 2);
-        road.Frames(2);
+        OpenLevels(road);
         Assert.True(Unlocked(road, 1));
         Assert.True(Unlocked(road, 2));
         Assert.Equal("1", road.Text(Tiles + "Level1/Icon/Number"));
@@ -129,14 +140,11 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_replayed_level_that_is_lost_is_retried_and_levels_past_the_saved_one_stay_locked()
+    public void Levels_past_the_saved_one_stay_locked_and_the_saved_one_is_no_replay()
     {
         using var road = Start(Afternoon, firstPlay: true, savedLevel: 1);
         road.Until("Menu");
-        road.Frames(30);
-        road.Click("UI/Canvas/Menu/Buttons/Levels");
-        road.Until("Levels", 2);
-        road.Frames(2);
+        OpenLevels(road);
         Assert.False(Unlocked(road, 2));
         Assert.True(road.Object(Tiles + "Level2/QuestionMark").ActiveSelf);
         road.Click(Tiles + "Level2");                             // locked: nothing happens
@@ -145,5 +153,25 @@ public sealed class MainMenuTests : IDisposable
         road.Click(Tiles + "Level1");
         road.Until("Menu", 5);
         Assert.False(road.Main.GetVariable<bool>("Replaying"));  // the level the player is on, not a replay
+    }
+
+    [Fact]
+    public void A_replayed_level_that_is_lost_is_tried_again_and_not_the_level_the_player_is_on()
+    {
+        using var road = Start(Afternoon, firstPlay: true, savedLevel: 2);
+        road.Until("Menu");
+        OpenLevels(road);
+        road.Click(Tiles + "Level1");
+        road.Until("Menu", 5);
+        road.Shoot(new Vector2(0, -1), flyFrames: 60);           // both shots of level 1 off the back of the table
+        road.Shoot(new Vector2(0, -1), flyFrames: 1);
+        road.Until("FailScreen", 15);
+        road.Frames(30);
+        road.Click("UI/Canvas/Fail/Card/Retry");
+        road.Until("Menu", 5);
+        Assert.Equal((1, "RoadOne", false), (road.Level.Data.LevelNumber, road.Level.Data.Mission!.Name, road.Level.Data.Failed));
+        Assert.True(road.Main.GetVariable<bool>("Replaying"));
+        Assert.Equal(2, road.SavedLevel);
+        Assert.Equal(0, road.Db.GetAsset<MissionData>("RoadOne").Star);
     }
 }

@@ -43,7 +43,7 @@ public sealed class AdActionsTests
     {
         using var t = new GameTestLoop();
         var clock = new TestClock();
-        StaticContext.Clock = clock;
+        Clock.Use(t.Loop, clock);
         PlayerAt(10);
         if (remote) StaticContext.IVIntervalInSeconds = 20;
         // The first use of the policy counts as an ad: a cold start waits the interval too.
@@ -66,7 +66,7 @@ public sealed class AdActionsTests
     {
         using var t = new GameTestLoop();
         var clock = new TestClock();
-        StaticContext.Clock = clock;
+        Clock.Use(t.Loop, clock);
         SaveStore.Current.Save(SaveKeys.NoAdsPurchased, noAds);
         _ = StaticContext.LatestAdTime;
         clock.Advance(TimeSpan.FromMinutes(1));
@@ -79,7 +79,7 @@ public sealed class AdActionsTests
     {
         using var t = new GameTestLoop();
         var clock = new TestClock();
-        StaticContext.Clock = clock;
+        Clock.Use(t.Loop, clock);
         _ = StaticContext.LatestAdTime;
         clock.Advance(TimeSpan.FromMinutes(1));
         PlayerAt(8);
@@ -154,7 +154,7 @@ public sealed class AdActionsTests
     {
         using var t = new GameTestLoop();
         var clock = new TestClock();
-        StaticContext.Clock = clock;
+        Clock.Use(t.Loop, clock);
         var flow = new StateFlow("Stamp");
         flow.AddState("A", new UpdateLatestAdTimeOnExit(), new Hold()).On("GO", "B");
         flow.AddState("B", new Hold());

@@ -121,4 +121,30 @@ public sealed class DebugToolsTests
         Assert.Equal(level, SaveStore.Current.Load(SaveKeys.Level, 0));
         Assert.Equal(0, StaticContext.IVIntervalInLevel);
     }
+
+    [Fact]
+    public void The_ball_rate_list_shows_the_table_once_however_often_the_screen_opens()
+    {
+        using var t = new GameTestLoop();
+        SettingsManager.SetBallRateConfig("0 0.5\n12 0.8\n");
+        var list = (RectTransform)new SceneObject("List", null, rect: true).Transform;
+        var row = new SceneObject("Row", null, rect: true);
+        row.AddComponent<Label>();
+        new SceneObject("Rate", null, rect: true).AddComponent<Label>().Transform.SetParent(row.Transform);
+        row.SetActive(false);
+        var flow = new StateFlow("Debug");
+        flow.AddState("Open", new CustomDebugSetBallRate { listContent = list, itemTemplate = row }).On("CLOSE", "Closed");
+        flow.AddState("Closed", new Hold()).On("OPEN", "Open");
+        var m = Flows.Start(t, flow);
+        for (int i = 0; i < 3; i++)
+        {
+            m.SendEvent("CLOSE");
+            t.Frame();
+            Assert.Empty(list.Children);
+            m.SendEvent("OPEN");
+            t.Frame();
+            Assert.Equal(2, list.Children.Count);
+            Assert.Equal(160f, list.SizeDelta.Y);
+        }
+    }
 }

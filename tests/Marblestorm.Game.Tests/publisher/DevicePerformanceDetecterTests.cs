@@ -7,43 +7,13 @@ namespace Marblestorm.Game.Tests.Publisher;
 /// <summary>The render test, timed on a clock that each draw moves by a fixed cost.</summary>
 public sealed class DevicePerformanceDetecterTests
 {
-    /// <summary>An immediate renderer whose every draw costs <see cref="NanosecondsPerDraw"/> on the test clock.</summary>
-    private sealed class CostlyDraws(TestClock clock) : IImmediateRenderer
-    {
-        public long NanosecondsPerDraw;
-        public int Passes, Draws;
-        public Vector3 LastPosition;
-
-        public bool SetPass(Material material, int pass)
-        {
-            Passes++;
-            return true;
-        }
-
-        public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix)
-        {
-            Draws++;
-            LastPosition = matrix.Translation;
-            clock.AdvanceNanoseconds(NanosecondsPerDraw);
-        }
-    }
-
-    private static CostlyDraws Install(GameTestLoop t, long nanosecondsPerDraw)
-    {
-        var clock = new TestClock();
-        DevicePerformanceDetecter.TimeSource = clock;
-        var draws = new CostlyDraws(clock) { NanosecondsPerDraw = nanosecondsPerDraw };
-        t.Loop.SetService<IImmediateRenderer>(draws);
-        return draws;
-    }
-
     [Fact]
     public void The_score_counts_each_batch_with_all_earlier_batches_of_the_frame()
     {
         using var t = new GameTestLoop();
         // 950 ns a draw: batch k ends at 0.095·k ms, so the whole milliseconds added are 0 for ten batches, 1 up to the
         // 21st and 2 from the 22nd; the sum passes 16 at the 24th batch with 17.
-        var draws = Install(t, 950);
+        var draws = CostlyDraws.Install(t, 950);
         DevicePerformanceDetecter.StartDetect(null);
         t.Frame();
         var d = DevicePerformanceDetecter.inst;
@@ -64,7 +34,7 @@ public sealed class DevicePerformanceDetecterTests
     public void Eleven_measured_frames_decide_and_store_the_verdict_once_per_installation(long nanosecondsPerDraw, bool low)
     {
         using var t = new GameTestLoop();
-        Install(t, nanosecondsPerDraw);
+        CostlyDraws.Install(t, nanosecondsPerDraw);
         // A fresh installation counts as low quality until the test has run.
         Assert.True(DevicePerformanceDetecter.IsLowQuality);
         Assert.False(DevicePerformanceDetecter.IsDetected);

@@ -12,14 +12,15 @@ public sealed class PublisherContentTests
         using var data = new DataFolder();
         data.Write("scenes/build.yaml", "[]\n");
         data.Write("data/gameconfig.json", "{\n  \"configs\": [\n    { \"channel\": \"def\", \"initCoin\": true }\n  ]\n}\n");
-        data.Write("data/publisher.json", "{\n  \"channel\": \"desktop\",\n  \"privacyPolicyUrl\": \"file:///etc/passwd\",\n  \"houseAds\": { \"ecpm\": -5 }\n}\n");
+        data.Write("data/publisher.json", "{\n  \"channel\": \"desktop\",\n  \"privacyPolicyUrl\": \"file:///etc/passwd\",\n  \"houseAds\": { \"ecpm\": -5 },\n  \"storePageUrl\": \"javascript:alert(1)\"\n}\n");
         data.Write("data/remote_settings.json", "{\n  \"levelSettings\": { \"MinIVLevel\": 6 },\n  \"levelSetings\": {}\n}\n");
         var errors = ContentDatabase.Check(data.Path).All.Select(e => e.ToString()).ToList();
         Assert.Contains(errors, e => e.StartsWith("data/gameconfig.json:3:", StringComparison.Ordinal) && e.Contains("configs[0].initCoin"));
         Assert.Contains(errors, e => e.StartsWith("data/publisher.json:3:1: privacyPolicyUrl: expected an http or https address", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.StartsWith("data/publisher.json:4:1: ecpm: expected 0 or more", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("data/publisher.json:5:1: storePageUrl: expected an http or https address", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.StartsWith("data/remote_settings.json:3:", StringComparison.Ordinal) && e.Contains("levelSetings"));
-        Assert.Equal(4, errors.Count);
+        Assert.Equal(5, errors.Count);
     }
 
     [Fact]
