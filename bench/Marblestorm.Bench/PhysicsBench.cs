@@ -33,9 +33,9 @@ public static class PhysicsBench
     }
 
     /// <summary>One arena layout, shared by both runs so they simulate the same thing.</summary>
-    private readonly record struct Arena(float Half, Vector3[] BallPositions, Vector3[] BallVelocities, (Vector3 center, Vector3 size)[] Boxes);
+    internal readonly record struct Arena(float Half, Vector3[] BallPositions, Vector3[] BallVelocities, (Vector3 center, Vector3 size)[] Boxes);
 
-    private static Arena Layout(int balls, int seed, bool resting = false)
+    internal static Arena Layout(int balls, int seed, bool resting = false)
     {
         var random = new Random(seed);
         int perRow = (int)MathF.Ceiling(MathF.Sqrt(balls));
@@ -199,7 +199,7 @@ public static class PhysicsBench
         return world;
     }
 
-    private static World BuildRaw(Arena arena)
+    internal static World BuildRaw(Arena arena)
     {
         var world = new World();
         world.Gravity = new JVector(0, -9.81f, 0);

@@ -67,6 +67,17 @@ public sealed class PhysicsSettings
     /// </summary>
     public float KillHeight { get; init; } = float.NegativeInfinity;
 
+    /// <summary>
+    /// Moving bodies from which a step spreads over worker threads; below, it runs on the calling thread.
+    /// Measured on a 15-core machine with rolling balls (`bench threads`): at 500 bodies one thread steps in
+    /// 1.2 ms and the full pool saves 0.7 ms of it for five times the CPU; at 1,000 one thread takes 2.7 ms
+    /// and the pool 0.9 ms; at 2,000 6.3 ms against 1.5 ms, and the gap keeps growing from there.
+    /// </summary>
+    public const int DefaultThreadedFrom = 1000;
+
+    /// <summary>Moving bodies from which a step uses worker threads (<see cref="DefaultThreadedFrom"/> unless the file says).</summary>
+    public int ThreadedFrom { get; init; } = DefaultThreadedFrom;
+
     /// <summary>Whether bodies on the two layers collide in a fresh world.</summary>
     public bool Collides(int a, int b) => (matrix[a] & (1u << b)) != 0;
 
@@ -145,6 +156,7 @@ public sealed class PhysicsSettings
         }
         YamlNode? layers = null, ignore = null;
         float killHeight = float.NegativeInfinity;
+        int threadedFrom = DefaultThreadedFrom;
         foreach (var (keyNode, value) in map.Children)
         {
             var key = (keyNode as YamlScalarNode)?.Value ?? "";
@@ -155,16 +167,21 @@ public sealed class PhysicsSettings
                 if (value is YamlScalarNode { Value: { } text } && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float k) && float.IsFinite(k)) killHeight = k;
                 else errors.Add(file, value, $"expected the kill height as a number of metres (killHeight: -30), found {ContentBinder.Found(value)}");
             }
+            else if (key == "threadedFrom")
+            {
+                if (value is YamlScalarNode { Value: { } text } && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int t) && t >= 1) threadedFrom = t;
+                else errors.Add(file, value, $"expected the number of moving bodies from which a step uses worker threads, a whole number from 1 up (threadedFrom: {DefaultThreadedFrom}), found {ContentBinder.Found(value)}");
+            }
             else
             {
-                var near = Spelling.Nearest(key, ["layers", "ignore", "killHeight"]);
-                errors.Add(file, keyNode, $"unknown key {ContentBinder.Found(keyNode)} in the physics settings{(near is null ? "" : $" (did you mean '{near}'?)")}; they have 'layers', 'ignore' and 'killHeight'");
+                var near = Spelling.Nearest(key, ["layers", "ignore", "killHeight", "threadedFrom"]);
+                errors.Add(file, keyNode, $"unknown key {ContentBinder.Found(keyNode)} in the physics settings{(near is null ? "" : $" (did you mean '{near}'?)")}; they have 'layers', 'ignore', 'killHeight' and 'threadedFrom'");
             }
         }
         // Names first, wherever the keys stand: the pairs refer to them.
         if (layers is not null) ReadNames(layers, n, file, errors);
         if (ignore is not null) ReadIgnored(ignore, n, m, file, errors);
-        return new PhysicsSettings(n, m) { KillHeight = killHeight };
+        return new PhysicsSettings(n, m) { KillHeight = killHeight, ThreadedFrom = threadedFrom };
     }
 
     private static void ReadNames(YamlNode node, string[] n, string file, ContentErrors errors)

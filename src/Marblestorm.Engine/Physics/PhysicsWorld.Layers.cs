@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     {
         settings = next;
         KillHeight = next.KillHeight;
+        ThreadedFrom = next.ThreadedFrom;
         var fresh = new uint[Layers.Count];
         next.CopyMatrixTo(fresh);
         uint changed = 0;

@@ -30,7 +30,8 @@ public sealed partial class PhysicsWorld
             SyncBeforeStep(step);
             BeginTriggerStep();
             firstNewPair = pairs.Count;
-            world.Step(step, MultiThreaded);
+            LastStepThreaded = MultiThreaded && world.RigidBodies.ActiveCount >= threadedFrom;
+            world.Step(step, LastStepThreaded);
             StepCount++;
             WriteBack();
             CollectEvents();

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
         settings = PhysicsSettings.For(loop);
         settings.CopyMatrixTo(collisionMatrix);
         KillHeight = settings.KillHeight;
+        ThreadedFrom = settings.ThreadedFrom;
         UpdateLayerFilter();
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
@@ -91,8 +92,27 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool AutoSimulation { get; set; } = true;
 
-    /// <summary>Spread each step over worker threads; with <see cref="Deterministic"/> the results do not depend on it.</summary>
+    /// <summary>
+    /// Let steps with many moving bodies spread over worker threads (see <see cref="ThreadedFrom"/>); with
+    /// <see cref="Deterministic"/> the results do not depend on it.
+    /// </summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// Moving bodies from which a step uses worker threads; smaller scenes step on the calling thread, where the
+    /// threads would burn several times the CPU for a fraction of a millisecond. The choice is made from the
+    /// simulation's own state, so a seeded run picks the same way every time.
+    /// </summary>
+    public int ThreadedFrom
+    {
+        get => threadedFrom;
+        set => threadedFrom = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "at least one body");
+    }
+
+    private int threadedFrom = PhysicsSettings.DefaultThreadedFrom;
+
+    /// <summary>Whether the last step ran on worker threads.</summary>
+    public bool LastStepThreaded { get; private set; }
 
     /// <summary>
     /// Solve contacts in a fixed order (Jitter's deterministic solver): a run replays bit for bit in any process,

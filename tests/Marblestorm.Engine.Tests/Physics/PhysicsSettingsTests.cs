@@ -95,14 +95,18 @@ public class PhysicsSettingsTests
     }
 
     [Fact]
-    public void The_kill_height_comes_from_the_content_and_is_off_without_it()
+    public void The_kill_height_and_the_thread_threshold_come_from_the_content()
     {
-        using var folder = Folder(Named + "killHeight: -12.5\n", "objects: []\n");
+        using var folder = Folder(Named + "killHeight: -12.5\nthreadedFrom: 2500\n", "objects: []\n");
         using var t = new TestLoop();
         folder.Open(t.Loop);
         t.Loop.Scenes.LoadPersistentScene();
         Assert.Equal(-12.5f, Physics.KillHeight);
-        Assert.Equal(float.NegativeInfinity, PhysicsSettings.Parse(Named).KillHeight);
+        Assert.Equal(2500, Physics.CurrentWorld.ThreadedFrom);
+        // Without them nothing is taken out, and threads start at the measured default.
+        var plain = PhysicsSettings.Parse(Named);
+        Assert.Equal(float.NegativeInfinity, plain.KillHeight);
+        Assert.Equal(PhysicsSettings.DefaultThreadedFrom, plain.ThreadedFrom);
     }
 
     [Theory]
@@ -118,6 +122,8 @@ public class PhysicsSettingsTests
     [InlineData("killHeight: low\n", 1, "expected the kill height as a number of metres (killHeight: -30), found 'low'")]
     [InlineData("killHeight: .inf\n", 1, "expected the kill height as a number of metres")]
     [InlineData("kilHeight: -30\n", 1, "(did you mean 'killHeight'?)")]
+    [InlineData("threadedFrom: 0\n", 1, "expected the number of moving bodies from which a step uses worker threads, a whole number from 1 up (threadedFrom: 1000), found '0'")]
+    [InlineData("threadedFrom: 1.5e3\n", 1, "a whole number from 1 up")]
     public void A_broken_physics_file_fails_the_check_with_its_line(string physics, int line, string phrase)
     {
         using var folder = Folder(physics, "objects: []\n");

@@ -24,27 +24,52 @@ public class WorldTests
         Assert.Equal(RunPile(3), RunPile(3));
     }
 
-    /// <summary>A crowd falling into a heap; answers the hash of every body's pose.</summary>
-    private static ulong HashOfHeap(int seed, bool multiThreaded)
+    /// <summary>
+    /// A crowd of 400 poured in ten a step, falling into a heap; answers the hash of every body's pose and the
+    /// steps that ran on worker threads. With <paramref name="threadedFrom"/> between 1 and 400 the run
+    /// switches to worker threads part-way, as the crowd grows.
+    /// </summary>
+    private static (ulong hash, int threadedSteps) HashOfHeap(int seed, bool multiThreaded, int threadedFrom = PhysicsSettings.DefaultThreadedFrom)
     {
         using var s = new PhysicsScene();
         Physics.MultiThreaded = multiThreaded;
         Physics.Deterministic = true;
+        var world = Physics.CurrentWorld;
+        world.ThreadedFrom = threadedFrom;
         s.Ground();
         var random = new Random(seed);
-        for (int i = 0; i < 400; i++)
-            s.Ball(new Vector3((float)random.NextDouble() * 8 - 4, 0.5f + i * 0.05f, (float)random.NextDouble() * 8 - 4), 0.25f);
-        s.Seconds(2f);
-        return Physics.CurrentWorld.StateHash();
+        int threaded = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            for (int k = 0; k < 10 && i < 40; k++)
+                s.Ball(new Vector3((float)random.NextDouble() * 8 - 4, 2f + k * 0.6f, (float)random.NextDouble() * 8 - 4), 0.25f);
+            s.Steps(1);
+            if (world.LastStepThreaded) threaded++;
+        }
+        return (world.StateHash(), threaded);
     }
 
     [Fact]
     public void The_deterministic_solver_gives_the_same_poses_on_one_thread_and_on_many()
     {
-        ulong single = HashOfHeap(5, multiThreaded: false);
-        Assert.Equal(single, HashOfHeap(5, multiThreaded: true));
-        Assert.Equal(single, HashOfHeap(5, multiThreaded: true));
-        Assert.NotEqual(single, HashOfHeap(6, multiThreaded: false));
+        var (single, none) = HashOfHeap(5, multiThreaded: false, threadedFrom: 1);
+        Assert.Equal(0, none);
+        var (threaded, all) = HashOfHeap(5, multiThreaded: true, threadedFrom: 1);
+        Assert.Equal(150, all);
+        Assert.Equal(single, threaded);
+        Assert.Equal(single, HashOfHeap(5, multiThreaded: true, threadedFrom: 1).hash);
+        // One thread while the crowd is small, worker threads once it has grown: still the same run.
+        var (switched, some) = HashOfHeap(5, multiThreaded: true, threadedFrom: 200);
+        Assert.InRange(some, 1, 149);
+        Assert.Equal(single, switched);
+        Assert.NotEqual(single, HashOfHeap(6, multiThreaded: false).hash);
+    }
+
+    [Fact]
+    public void A_small_scene_steps_on_the_calling_thread()
+    {
+        var (_, threaded) = HashOfHeap(5, multiThreaded: true);
+        Assert.Equal(0, threaded);
     }
 
     [Fact]
