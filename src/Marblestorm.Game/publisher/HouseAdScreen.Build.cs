@@ -137,6 +137,8 @@ public sealed partial class HouseAdScreen
         var closeImage = Paint(close, new Color(1, 1, 1, 0.18f), InterfaceSprites.Circle);
         closeImage.imageType = ImageType.Simple;
         f.Close = MakeButton(closeImage, () => CloseFullscreen(byPlayer: true));
+        // Escape closes the ad once its close button is up, as the cross would.
+        close.SceneObject.AddComponent<BackButton>();
         Write(Place(Node("Cross", close), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(84, 84)), "×", 60, Color.White);
 
         root.SceneObject.SetActive(false);
