@@ -134,17 +134,14 @@ public sealed partial class EventSystem
         Execute<IPointerClickHandler>(target, static (h, e) => h.OnPointerClick(e), bubble: false);
     }
 
-    /// <summary>The biggest widget on top (a screen's main button); among equals a back button, then reading order.</summary>
+    /// <summary>The biggest widget on screen (a screen's main button); among equals a back button, then reading order.</summary>
     private Selectable Primary()
     {
         Selectable best = reachable[^1];
         float bestArea = -1f;
         bool bestBack = false;
-        var topCanvas = CanvasOf(best);
         foreach (var s in ReadingOrder())
         {
-            // Only the topmost canvas: a dialog's buttons, not the bigger ones of the screen beside it.
-            if (!ReferenceEquals(CanvasOf(s), topCanvas)) continue;
             var r = ((RectTransform)s.Transform).WorldRect;
             float area = r.Width * r.Height;
             bool back = s.GetComponent<BackButton>() is not null;
@@ -156,14 +153,6 @@ public sealed partial class EventSystem
             }
         }
         return best;
-    }
-
-    private static Canvas? CanvasOf(Selectable s)
-    {
-        Canvas? found = null;
-        for (var t = s.Transform; t is not null; t = t.parent)
-            if (t.owner.GetComponent<Canvas>() is { } c) found = c;
-        return found;
     }
 
     private readonly List<Selectable> ordered = new();
