@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         fixedStep = FixedStep;
+        InitPasses();
         InitContacts();
         InitQueries();
         sweepPre = SweepCandidate;
