@@ -210,13 +210,13 @@ public sealed partial class PhysicsWorld
 
     // ---- After the step: turning pairs and overlaps into events ----
 
-    private void CollectEvents(bool parallel)
+    private void CollectEvents()
     {
         OrderNewPairs();
         eventCount = 0;
         contactCount = 0;
         CollectTriggerEvents();
-        CollectContactEvents(parallel);
+        CollectContactEvents();
     }
 
     private int examineSubsteps;
@@ -268,10 +268,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void CollectContactEvents(bool parallel)
+    private void ExamineAllPairs(bool parallel)
     {
         examineSubsteps = world.SubstepCount;
         ForRange(pairs.Count, parallel, examinePairs);
+    }
+
+    /// <summary>Turns the pairs, as <see cref="ExaminePair"/> found them, into events in pair order.</summary>
+    private void CollectContactEvents()
+    {
 
         int i = 0;
         while (i < pairs.Count)

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using Jitter2;
 using Jitter2.Parallelization;
 using Parallel = Jitter2.Parallelization.Parallel;
 using JitterPool = Jitter2.Parallelization.ThreadPool;
@@ -31,15 +29,12 @@ public sealed partial class PhysicsWorld
         if (passFlags.Length < count) passFlags = new byte[Math.Max(count, passFlags.Length * 2)];
     }
 
-    // Jitter's worker pool is one per process and must not be driven from two threads at once (two loops in
-    // two threads); its own threaded steps hold this lock, so the layer's passes take it too.
-    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "MultiThreadStepLock")]
-    private static extern ref Lock JitterStepLock(World? world);
-
     /// <summary>
     /// Runs <paramref name="pass"/> over [0, <paramref name="count"/>): in batches on the worker threads when
-    /// <paramref name="parallel"/> and the count is large, else as one batch here. A pass writes only the slots
-    /// of its own indices, so what it leaves does not depend on how the batches were scheduled.
+    /// <paramref name="parallel"/> and the count is large, else as one batch here. Parallel passes are run only
+    /// from inside a threaded Jitter step, which holds the process's worker pool (and its lock) for this world
+    /// and keeps the workers awake. A pass writes only the slots of its own indices, so what it leaves does not
+    /// depend on how the batches were scheduled.
     /// </summary>
     private static void ForRange(int count, bool parallel, Action<Parallel.Batch> pass)
     {
@@ -49,12 +44,6 @@ public sealed partial class PhysicsWorld
             pass(new Parallel.Batch(0, count));
             return;
         }
-        var pool = JitterPool.Instance;
-        lock (JitterStepLock(null))
-        {
-            Parallel.ForBatch(0, count, pool.ThreadCount, pass, execute: true);
-            // Idle workers spin until told to wait; between passes and steps they should sleep.
-            pool.PauseWorkers();
-        }
+        Parallel.ForBatch(0, count, JitterPool.Instance.ThreadCount, pass, execute: true);
     }
 }

@@ -27,16 +27,14 @@ public sealed partial class PhysicsWorld
         stepping = true;
         try
         {
-            // Decided once, from the simulation's own state, for the step and the passes around it.
+            // Decided once, from the simulation's own state, for the step and the passes in it.
             bool threaded = MultiThreaded && world.RigidBodies.ActiveCount >= threadedFrom;
             LastStepThreaded = threaded;
-            SyncBeforeStep(step, threaded);
-            BeginTriggerStep();
-            firstNewPair = pairs.Count;
+            pendingStep = step;
+            // The layer's own passes run inside Jitter's step (BeforeStep, AfterStep), where a threaded step
+            // holds the worker pool awake: woken again for each pass, the workers would cost more than they save.
             world.Step(step, threaded);
-            StepCount++;
-            WriteBack(threaded);
-            CollectEvents(threaded);
+            CollectEvents();
         }
         finally
         {
@@ -44,6 +42,24 @@ public sealed partial class PhysicsWorld
         }
         DeliverEvents();
         TakeOutFallen();
+    }
+
+    private float pendingStep;
+
+    /// <summary>First thing in Jitter's step: everything game code changed reaches the bodies.</summary>
+    private void BeforeStep(Jitter2.TimeStep _)
+    {
+        SyncBeforeStep(pendingStep, LastStepThreaded);
+        BeginTriggerStep();
+        firstNewPair = pairs.Count;
+    }
+
+    /// <summary>Last thing in Jitter's step: moved bodies write their poses and the step's pairs are looked at.</summary>
+    private void AfterStep(Jitter2.TimeStep _)
+    {
+        StepCount++;
+        WriteBack(LastStepThreaded);
+        ExamineAllPairs(LastStepThreaded);
     }
 
     /// <summary>Dynamic bodies below this height have left the play volume; see <see cref="FellOut"/>.</summary>

@@ -62,6 +62,8 @@ public sealed partial class PhysicsWorld : IDisposable
         onEndCollide = OnEndCollide;
         fixedStep = FixedStep;
         InitPasses();
+        world.PreStep += BeforeStep;
+        world.PostStep += AfterStep;
         InitContacts();
         InitQueries();
         sweepPre = SweepCandidate;
