@@ -39,11 +39,14 @@ public static class ContentStartup
     {
         var folder = ResolveFolder(options.ContentDir);
         var clock = Stopwatch.StartNew();
-        var errors = ContentDatabase.Check(folder);
-        if (errors.HasErrors)
+        if (!options.ContentChecked)
         {
-            foreach (var error in errors.All) Log.Error(error.ToString());
-            throw new HostException($"the content in {folder} has {errors.Count} error(s); the game does not start on broken content (check-content lists them)");
+            var errors = ContentDatabase.Check(folder);
+            if (errors.HasErrors)
+            {
+                foreach (var error in errors.All) Log.Error(error.ToString());
+                throw new HostException($"the content in {folder} has {errors.Count} error(s); the game does not start on broken content (check-content lists them)");
+            }
         }
         double checkedMs = clock.Elapsed.TotalMilliseconds;
         // A content folder given with --content brings its own font when it has one.

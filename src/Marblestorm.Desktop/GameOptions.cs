@@ -22,6 +22,9 @@ public sealed class GameOptions
     /// <summary>An automatic player aims and shoots through scripted pointer input (--autoplay).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the aim of each shot in degrees from straight ahead (--aims), instead of random ones.</summary>
+    public float[]? Aims { get; set; }
+
     /// <summary>Print one line of run statistics at exit (--stats).</summary>
     public bool Stats { get; set; }
 
@@ -46,6 +49,15 @@ public sealed class GameOptions
 
     /// <summary>The local date and time the calendar clock starts at (--clock); null for the system's clock.</summary>
     public DateTime? ClockStart { get; set; }
+
+    /// <summary>Stop once this many levels have been played to their end, won or lost (--levels); 0 for no limit.</summary>
+    public int Levels { get; set; }
+
+    /// <summary>Load the level being played again when its content files change (--watch).</summary>
+    public bool Watch { get; set; }
+
+    /// <summary>The caller has checked the content already (the level prover, once for all its plays): boot loads it without checking it again.</summary>
+    internal bool ContentChecked { get; set; }
 
     /// <summary>The interface language of this run (--language: "cn" or "en"); null for the saved choice or the system's.</summary>
     public string? Language { get; set; }

@@ -13,6 +13,9 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var debug = new Option<bool>("--debug") { Description = "Show the debug overlay and log diagnostics." };
 var content = new Option<string?>("--content") { HelpName = "DIR", Description = "Content folder to play or check (default: the shipped content/).", Recursive = true };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let an automatic player aim and shoot (deterministic with --seed when headless)." };
+var aimsOption = new Option<string?>("--aims") { HelpName = "AIMS", Description = "With --autoplay: shoot these aims, degrees from straight ahead, one per shot (-12,0,7.5), as the level prover does." };
+var levelsOption = new Option<int>("--levels") { HelpName = "N", Description = "Stop once N levels have been played to their end, won or lost; with --stats, also print the process's memory after level 5 and after the last." };
+var watchOption = new Option<bool>("--watch") { Description = "Load the level being played again whenever its scene or a template changes; errors show in the window and the log until fixed." };
 var stats = new Option<bool>("--stats") { Description = "Print one line of statistics at exit: frames, shots, active balls, clones, levels won and lost, and a hash of every body's pose." };
 var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Open the scene NAME of the build list on its own (the menu and the level loop stay out)." };
 var level = new Option<int?>("--level") { HelpName = "N", Description = "Play from level N (saved as the level reached, as the development tools do)." };
@@ -26,9 +29,22 @@ var language = new Option<string?>("--language") { HelpName = "cn|en", Descripti
 var check = new Command("check-content", "Load every content file and list every error with its file and line.");
 check.SetAction(parse => ContentStartup.Check(parse.GetValue(content), Console.Out, Console.Error));
 
+var proveLevels = new Option<string?>("--levels") { HelpName = "LEVELS", Description = "Levels to prove: 5, 1-20 or 1,3,7-9 (default: every numbered level)." };
+var proveJobs = new Option<int>("--jobs") { HelpName = "N", Description = "Plays run at once (default: half the processor cores).", DefaultValueFactory = _ => Marblestorm.Desktop.Prover.ProveCommand.DefaultJobs };
+var proveSeed = new Option<int>("--seed") { HelpName = "N", Description = "Seed of every play (default 0)." };
+var proveAims = new Option<string?>("--aims") { HelpName = "AIMS", Description = "Play one line of shots instead of proving: degrees from straight ahead, one per shot (-12,0,7.5; the last is kept for the shots left)." };
+var proveMap = new Option<bool>("--map") { Description = "Under each level, one character per first aim from left to right: the shots its best line took to win, or '.'." };
+var proveRecord = new Option<bool>("--record") { Description = $"Write the winning lines of the proven levels into the content's data/{Marblestorm.Desktop.Autoplay.ProvenLines.FileName}, which the automatic player plays." };
+var prove = new Command("prove", "Play every numbered level headless with the automatic player and print whether it can be won; exits 1 when a level cannot be won, a ball leaves a table or a play logs an error.")
+{
+    proveLevels, proveJobs, proveSeed, proveAims, proveMap, proveRecord,
+};
+prove.SetAction(parse => Marblestorm.Desktop.Prover.ProveCommand.Run(parse.GetValue(content), parse.GetValue(proveLevels), parse.GetValue(proveJobs),
+    parse.GetValue(proveSeed), parse.GetValue(proveAims), parse.GetValue(proveMap), parse.GetValue(proveRecord), Console.Out, Console.Error, showProgress: !Console.IsErrorRedirected));
+
 var root = new RootCommand("Marblestorm: aim the cannon, shoot, and watch one ball become hundreds. Exit codes: 0 done, 1 failed, 2 wrong usage, 3 data folder unusable, 4 data folder in use.")
 {
-    frames, screenshot, dataDir, seed, headless, debug, content, scene, level, window, autoplay, stats, clock, language, check,
+    frames, screenshot, dataDir, seed, headless, debug, content, scene, level, window, autoplay, aimsOption, levelsOption, watchOption, stats, clock, language, check, prove,
 };
 
 root.SetAction(parse =>
@@ -63,6 +79,22 @@ root.SetAction(parse =>
             return ExitCodes.Usage;
         }
         (options.Width, options.Height, options.SizeAsked) = (w, h, true);
+    }
+    options.Watch = parse.GetValue(watchOption);
+    options.Levels = parse.GetValue(levelsOption);
+    if (options.Levels < 0)
+    {
+        Console.Error.WriteLine("--levels N: N must be 0 or more");
+        return ExitCodes.Usage;
+    }
+    if (parse.GetValue(aimsOption) is { } aimsText)
+    {
+        if (!Marblestorm.Desktop.Prover.ProveCommand.TryParseAims(aimsText, out var aims))
+        {
+            Console.Error.WriteLine($"--aims {aimsText}: expected degrees from straight ahead, one per shot, as -12,0,7.5");
+            return ExitCodes.Usage;
+        }
+        options.Aims = aims;
     }
     if (parse.GetValue(clock) is { } start)
     {

@@ -6,17 +6,17 @@ namespace Marblestorm.Desktop.Autoplay;
 /// <summary>
 /// Plays through the same pointer input a player (or a test) gives. On the menu it presses the play button and
 /// drags from there, which is the level's first shot; while playing it presses low on the screen, drags towards a
-/// direction, releases, waits, and again; on the success and fail screens it clicks their button, and it answers
-/// what stops the shooting (the shot-counter lesson's OK, the rate-us panel's "not now"). The directions
-/// come from the seed, so a headless run repeats. Without the game's screens (a scene opened on its own) it just
-/// shoots.
+/// direction, releases, waits, and again; on the success, fail and daily reward screens it clicks their button, and
+/// it answers what stops the shooting (the shot-counter lesson's OK, the rate-us panel's "not now"). Where it aims
+/// and when it shoots comes from its <see cref="IShotPlan"/>: the level's proven lines, random aims from the seed,
+/// or a line of aims (--aims, the level prover), so a headless run repeats. Without the game's screens (a scene
+/// opened on its own) it just shoots.
 /// </summary>
 public sealed class AutoPlayer
 {
     public const int FirstShotFrame = 30;
     public const int DragFrames = 14;
     public const int HoldFrames = 4;
-    public const float MaxAngle = 28f;
     /// <summary>Frames a screen is given to finish its entrance before its button is pressed.</summary>
     public const int ScreenSettleFrames = 45;
 
@@ -25,14 +25,14 @@ public sealed class AutoPlayer
     private const float DragLength = 220f;
 
     private readonly EngineLoop loop;
-    private readonly Random random;
+    private readonly IShotPlan plan;
     private readonly Action tick;
     private Vector2 lastDirection = Vector2.UnitY;
     private Vector2 press, target, direction;
-    private int frame, phaseStart, nextShot = FirstShotFrame;
+    private int frame, phaseStart, releasedAt, shot;
     private Phase phase = Phase.Waiting;
     private View? screen;
-    private int screenSince, clickedShowing = -1;
+    private int screenSince, clickedShowing = -1, startedShowing = -1;
     private int panelSince = -1;
 
     private enum Phase { Waiting, Dragging, Holding, Clicking }
@@ -43,20 +43,35 @@ public sealed class AutoPlayer
     /// <summary>Buttons of the success and fail screens clicked so far.</summary>
     public int Clicks { get; private set; }
 
-    private AutoPlayer(EngineLoop loop, int seed)
+    private AutoPlayer(EngineLoop loop, IShotPlan plan)
     {
         this.loop = loop;
-        random = new Random(seed);
+        this.plan = plan;
         tick = Tick;
     }
 
-    /// <summary>Starts an automatic player on <paramref name="loop"/>; it writes the pointer before each frame.</summary>
+    /// <summary>The shots of the level being played so far.</summary>
+    public int ShotsThisLevel => shot;
+
+
+    /// <summary>
+    /// Starts an automatic player on <paramref name="loop"/> that plays each level by its proven lines (the
+    /// content's data/proven_lines.txt), and a level without any at random from <paramref name="seed"/>.
+    /// </summary>
     public static AutoPlayer Attach(EngineLoop loop, int seed)
     {
-        var player = new AutoPlayer(loop, seed);
+        var lines = loop.GetService<ContentDatabase>() is { } db ? ProvenLines.Load(db.DataFolder) : new ProvenLines();
+        Log.Info($"autoplay on (seed {seed}, proven lines for {lines.ByScene.Count} levels)");
+        return Attach(loop, lines.ByScene.Count > 0 ? new ProvenShots(lines, seed) : new RandomShots(seed));
+    }
+
+    /// <summary>Starts an automatic player on <paramref name="loop"/>; it writes the pointer before each frame.</summary>
+    public static AutoPlayer Attach(EngineLoop loop, IShotPlan plan)
+    {
+        var player = new AutoPlayer(loop, plan);
         loop.AddSystem(FramePhase.Input, player.tick);
         loop.SetService(player);
-        Log.Info($"autoplay on (seed {seed})");
+        if (plan is ScriptedShots line) Log.Info($"autoplay on (aims {string.Join(",", line.Aims.Select(a => a.ToString(System.Globalization.CultureInfo.InvariantCulture)))})");
         return player;
     }
 
@@ -89,7 +104,9 @@ public sealed class AutoPlayer
                 input.SetButton(PointerButton.Left, false);
                 lastDirection = direction;
                 Releases++;
-                nextShot = frame + 70 + random.Next(0, 40);
+                plan.Released(shot);
+                shot++;
+                releasedAt = frame;
                 phase = Phase.Waiting;
                 break;
             case Phase.Clicking:
@@ -103,6 +120,7 @@ public sealed class AutoPlayer
 
     private void Decide(InputState input, View? shown)
     {
+        bool settled = frame - screenSince >= ScreenSettleFrames;
         // A panel that blocks the shooting is answered first, once its entrance has played.
         if (BlockingPanelButton() is { } answer)
         {
@@ -111,10 +129,9 @@ public sealed class AutoPlayer
             return;
         }
         panelSince = -1;
-        bool settled = frame - screenSince >= ScreenSettleFrames;
         switch (shown)
         {
-            case View.Success or View.Fail:
+            case View.Success or View.Fail or View.DailyReward:
                 // One click per showing: the screen stays up while the flow loads what comes next.
                 if (settled && clickedShowing != screenSince && ButtonOf(shown.Value) is { } button)
                 {
@@ -126,16 +143,25 @@ public sealed class AutoPlayer
                 // A new level: its aim starts along the cannon, not along the last shot of the level before.
                 if (settled && ButtonOf(View.Menu) is { } play)
                 {
+                    shot = 0;
+                    if (startedShowing != screenSince)
+                    {
+                        startedShowing = screenSince;
+                        if (loop.GetService<ContentDatabase>()?.FindAsset("CurrentLevel") is LevelData { Data: { Mission: { } mission } level })
+                            Log.Info($"autoplay: level {level.LevelNumber} on {mission.SceneName}");
+                        plan.LevelStarted();
+                    }
                     lastDirection = Vector2.UnitY;
-                    BeginShot(input, play);
+                    if (plan.Aim(0) is { } first) BeginShot(input, play, first);
                 }
                 return;
             case View.SplashScreen:
                 return;
         }
-        if (frame < nextShot) return;
+        if (shot == 0 ? frame < FirstShotFrame : !plan.Ready(shot, frame - releasedAt)) return;
+        if (plan.Aim(shot) is not { } aim) return;
         var size = input.ScreenSize;
-        BeginShot(input, new Vector2(size.X * 0.5f + Range(-0.1f, 0.1f) * size.X, size.Y * 0.28f + Range(-0.04f, 0.04f) * size.Y));
+        BeginShot(input, new Vector2(size.X * 0.5f, size.Y * 0.28f), aim);
     }
 
     private void Click(InputState input, Vector2 at)
@@ -168,11 +194,17 @@ public sealed class AutoPlayer
         return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
-    private void BeginShot(InputState input, Vector2 at)
+    /// <summary>The screen direction of an aim in degrees: x to the right, y up the screen (world +z).</summary>
+    public static Vector2 Direction(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Sin(a), MathF.Cos(a));
+    }
+
+    private void BeginShot(InputState input, Vector2 at, float degrees)
     {
         press = at;
-        float angle = Range(-MaxAngle, MaxAngle) * MathF.PI / 180f;
-        direction = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        direction = Direction(degrees);
         target = press - lastDirection * CentreOffset + direction * DragLength;
         input.SetPointer(press);
         input.SetButton(PointerButton.Left, true);
@@ -190,7 +222,7 @@ public sealed class AutoPlayer
         return null;
     }
 
-    private static readonly View[] TopFirst = [View.SplashScreen, View.Fail, View.Success, View.Menu];
+    private static readonly View[] TopFirst = [View.SplashScreen, View.DailyReward, View.Fail, View.Success, View.Menu];
 
     // The centre of the first interactable button on a screen, in screen pixels.
     private static Vector2? ButtonOf(View view)
@@ -205,6 +237,4 @@ public sealed class AutoPlayer
         }
         return null;
     }
-
-    private float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 }

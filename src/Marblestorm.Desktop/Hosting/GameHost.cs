@@ -69,7 +69,11 @@ public abstract class GameHost : IDisposable
             running = host;
             var stats = host.Play();
             if (host.failure is { } failure) throw failure;
-            if (options.Stats) Console.WriteLine(stats);
+            if (options.Stats)
+            {
+                Console.WriteLine(stats);
+                if (host.Loop.GetService<Autoplay.GameStats>()?.MemoryLine() is { } memory) Console.WriteLine(memory);
+            }
             return ExitCodes.Done;
         }
         catch (HostException e)
@@ -173,9 +177,16 @@ public abstract class GameHost : IDisposable
         ML.Language.SystemLanguage = SystemLocale.Language();
         if (Options.Language is { } language) ML.Language.IsChinese = language == ML.Language.Chinese;
         ContentStartup.Boot(Loop, Options);
-        Autoplay.GameStats.Attach(Loop);
+        Autoplay.GameStats.Attach(Loop, Options.Levels);
         Kest.PublisherSdk.InstallDesktop(Options.DataDir);
-        if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
+        if (Options.Watch)
+        {
+            var watch = Watch.LevelWatch.Attach(Loop);
+            Loop.Disposing += watch.Dispose;
+            Watching(watch);
+        }
+        if (Options is { Autoplay: true, Aims: { } aims }) Autoplay.AutoPlayer.Attach(Loop, new Autoplay.ScriptedShots(aims));
+        else if (Options.Autoplay) Autoplay.AutoPlayer.Attach(Loop, Options.Seed);
     }
 
     /// <summary>Runs frames until the window closes or the frames asked for are done.</summary>
@@ -225,6 +236,9 @@ public abstract class GameHost : IDisposable
     protected abstract float NextDelta(float measured);
 
     protected virtual void OnQuit() { }
+
+    /// <summary>Called once --watch follows the content: a host with a window shows the watch's errors.</summary>
+    protected virtual void Watching(Watch.LevelWatch watch) { }
 
     public virtual void Dispose()
     {

@@ -44,6 +44,8 @@ public sealed class WindowHost : GameHost
         layers.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    protected override void Watching(Watch.LevelWatch watch) => AddLayer(new Watch.WatchOverlay(watch));
+
     // Measured with the clones bench: at 1,000 balls and more the regular solver on many threads is the fastest.
     protected override PhysicsMode PhysicsMode => PhysicsMode.Window;
 

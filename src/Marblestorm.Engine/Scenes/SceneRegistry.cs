@@ -35,6 +35,9 @@ public sealed class SceneRegistry
     /// <summary>Raised on the frame a scene load completes, after the scene's objects have woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>A scene asked for with <see cref="LoadScene(string)"/> could not be built (its name and why); the scenes it was to replace are gone.</summary>
+    public event Action<string, Exception>? SceneLoadFailed;
+
     public bool IsLoading => pendingLoad is not null;
 
     /// <summary>Creates an empty scene at run time and makes it active.</summary>
@@ -156,6 +159,8 @@ public sealed class SceneRegistry
             Unload(scene);
             if (rethrow) throw;
             Log.Error($"scene '{name}' failed to load: {e.Message}");
+            try { SceneLoadFailed?.Invoke(name, e); }
+            catch (Exception listener) { Log.Exception(listener, "SceneLoadFailed listener"); }
             return scene;
         }
         try { SceneLoaded?.Invoke(scene); }

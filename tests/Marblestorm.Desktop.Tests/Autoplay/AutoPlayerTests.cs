@@ -30,17 +30,20 @@ public sealed partial class AutoPlayerTests
         {
             string line;
             int clicks, saved;
+            bool winPending;
             using (var host = new HeadlessHost(Options(data.FullName, 3000)))
             {
                 line = host.Play();
                 clicks = host.Loop.GetService<AutoPlayer>()!.Clicks;
                 saved = host.Loop.GetService<SaveStore>()!.Load(SaveKeys.Level, 1);
+                // A win raises the saved level only once its success screen's Next is clicked.
+                winPending = WinPending();
             }
             int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
             Assert.True(won + lost >= 3, line);
             // Every end screen but perhaps the last one was left through its button.
             Assert.InRange(clicks, won + lost - 1, won + lost);
-            Assert.Equal(1 + won, saved);
+            Assert.Equal(1 + won - (winPending ? 1 : 0), saved);
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
         }
         finally
@@ -57,12 +60,12 @@ public sealed partial class AutoPlayerTests
         using var log = Log.Capture();
         try
         {
-            using (var host = new HeadlessHost(Options(data.FullName, 120, level: 3)))
+            using (var host = new HeadlessHost(Options(data.FullName, 120, level: 13)))
             {
                 host.Play();
-                Assert.Equal("Workshop", host.Loop.Scenes.ActiveScene.Name);
+                Assert.Equal("Level13", host.Loop.Scenes.ActiveScene.Name);
             }
-            Assert.Contains("int \"Level\" 3", File.ReadAllText(Path.Combine(data.FullName, "save.txt")));
+            Assert.Contains("int \"Level\" 13", File.ReadAllText(Path.Combine(data.FullName, "save.txt")));
         }
         finally
         {
@@ -82,7 +85,7 @@ public sealed partial class AutoPlayerTests
         {
             string line;
             int clicks, saved;
-            bool rated;
+            bool rated, winPending, endPending;
             using (var host = new HeadlessHost(Options(data.FullName, 2400, level)))
             {
                 line = host.Play();
@@ -90,13 +93,15 @@ public sealed partial class AutoPlayerTests
                 var save = host.Loop.GetService<SaveStore>()!;
                 saved = save.Load(SaveKeys.Level, 1);
                 rated = save.Load(SaveKeys.RateUsShowed, false);
+                winPending = WinPending();
+                endPending = winPending || SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Lost" or "FailScreen";
             }
             int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
             Assert.True(won + lost >= 2, line);
-            Assert.Equal(level + won, saved);
+            Assert.Equal(level + won - (winPending ? 1 : 0), saved);
             // Each end screen but perhaps the last, and the panel of the first level: more clicks than the screens
             // would take alone (the run may reach the rate-us panel from level 5 too).
-            Assert.InRange(clicks, won + lost, won + lost + 2);
+            Assert.InRange(clicks, won + lost - (endPending ? 1 : 0), won + lost + 2);
             if (level > 8) Assert.True(rated);
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
         }
@@ -105,6 +110,10 @@ public sealed partial class AutoPlayerTests
             data.Delete(recursive: true);
         }
     }
+
+    // A win raises the saved level only once its success screen (and a gift box opened on it) is left.
+    private static bool WinPending() =>
+        SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Won" or "SuccessScreen" or "Gift" or "GiftVideo" or "GiftTaken";
 
     private static int Field(string line, string name) => int.Parse(FieldValue().Matches(line).Single(m => m.Groups[1].Value == name).Groups[2].Value);
 

@@ -11,16 +11,16 @@ namespace Marblestorm.Desktop.Tests.Hosting;
 public sealed partial class HeadlessHostTests
 {
     // The splash and the menu, then nine seconds of play: with each of these seeds the pools are empty and
-    // hundreds of balls roll about by then, or the first level is over.
+    // a hundred balls roll about by then, or the first level is over.
     private const int Frames = 520;
 
-    /// <summary>Where a run starts: a level number (1 Proving, 2 ProvingCoins, 3 Workshop) or a scene opened on its own.</summary>
+    /// <summary>Where a run starts: a level number (1 First Shot, 2 Off Centre, 11 Event Horizon with its black hole) or a scene opened on its own.</summary>
     public static TheoryData<string, int> Runs => new()
     {
         { "1", 1 }, { "1", 3 }, { "1", 4 }, { "1", 5 },
         { "2", 1 }, { "2", 2 },
         { "Playground", 1 }, { "Playground", 2 }, { "Playground", 3 },
-        { "3", 3 }, { "3", 5 },
+        { "11", 3 }, { "11", 5 },
     };
 
     [Theory]
@@ -33,8 +33,8 @@ public sealed partial class HeadlessHostTests
 
         var stats = Parse(here[0]);
         Assert.Equal(Frames, stats["frames"]);
-        // Something to replay: hundreds of balls in play, or a level already played to its end and the next one begun.
-        Assert.True(stats["balls_active"] >= 200 || stats["levels_won"] + stats["levels_lost"] > 0, $"only {stats["balls_active"]} balls in play: {here[0]}");
+        // Something to replay: a hundred balls in play, or a level already played to its end and the next one begun.
+        Assert.True(stats["balls_active"] >= 100 || stats["levels_won"] + stats["levels_lost"] > 0, $"only {stats["balls_active"]} balls in play: {here[0]}");
         Assert.Equal(here[0], here[1]);
         Assert.Equal(here[0], there[0]);
         Assert.Equal(here[0], there[1]);

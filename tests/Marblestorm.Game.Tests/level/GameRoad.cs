@@ -17,13 +17,16 @@ internal sealed class GameRoad : IDisposable
 
     /// <param name="dataDir">A data folder for the save store; null keeps it in memory.</param>
     /// <param name="savedLevel">Written as "Level" before the flow starts, as --level does.</param>
-    public GameRoad(string content, string? dataDir = null, int seed = 3, int? savedLevel = null, Action<GameRoad>? beforeStart = null)
+    /// <param name="mission">A mission asset put in the mission table as the level to be played (level 1 unless
+    /// <paramref name="savedLevel"/> says otherwise): a showcase table outside the level list, played through the flow.</param>
+    public GameRoad(string content, string? dataDir = null, int seed = 3, int? savedLevel = null, Action<GameRoad>? beforeStart = null, string? mission = null)
     {
         T = new GameTestLoop(seed);
         Physics.MultiThreaded = false; // one order of contacts, run after run
         if (dataDir is not null) Stores.Attach(T.Loop, dataDir);
         if (savedLevel is int level) SaveStore.Current.Save(SaveKeys.Level, level);
         Db = ContentDatabase.Open(content, T.Loop);
+        if (mission is not null) Db.GetAsset<MissionDictionaryData>("MissionDictionary").Data[savedLevel ?? 1] = Db.GetAsset<MissionData>(mission);
         T.Loop.Scenes.LoadPersistentScene();
         Main = SceneObject.Find("Game")!.GetComponent<StateMachine>()!;
         T.Loop.Input.SetPointer(new Vector2(270, 250));

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Marblestorm.Game.Tests.Level;
 
-/// <summary>The shipped Proving levels, played through the real main flow headless with scripted pointer input.</summary>
+/// <summary>The shipped Proving tables, played as level 1 through the real main flow headless with scripted pointer input.</summary>
 public sealed class ProvingTests
 {
     private static string Shipped() => ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found above the test folder");
@@ -16,7 +16,7 @@ public sealed class ProvingTests
     {
         // With unlimited balls only the goal (or the black hole's limit) decides: the outcome no longer hangs on
         // how fast the chaotic pile of clones reaches the basket before the idle rule.
-        using var road = new GameRoad(Shipped(), beforeStart: r =>
+        using var road = new GameRoad(Shipped(), mission: "ProvingMission", beforeStart: r =>
         {
             Kest.PublisherSdk.InstallDesktop(null);
             r.Frames(1);
@@ -41,7 +41,7 @@ public sealed class ProvingTests
     [Fact]
     public void Three_shots_into_the_hazards_lose_once_the_balls_are_spent()
     {
-        using var road = new GameRoad(Shipped(), beforeStart: _ => Kest.PublisherSdk.InstallDesktop(null));
+        using var road = new GameRoad(Shipped(), mission: "ProvingMission", beforeStart: _ => Kest.PublisherSdk.InstallDesktop(null));
         road.Until("Menu");
         for (int i = 0; i < 3; i++) road.Shoot(new Vector2(0.55f, 1));
         road.Until("FailScreen", 25);
@@ -54,7 +54,7 @@ public sealed class ProvingTests
     [Fact]
     public void On_the_coin_table_the_shot_ball_sweeps_up_the_coins_in_its_path()
     {
-        using var road = new GameRoad(Shipped(), savedLevel: 2);
+        using var road = new GameRoad(Shipped(), savedLevel: 2, mission: "ProvingCoinsMission");
         road.Until("Menu");
         Assert.Equal("ProvingCoins", SceneManager.ActiveScene.Name);
         var coins = SceneCoinCollector.InScene!;

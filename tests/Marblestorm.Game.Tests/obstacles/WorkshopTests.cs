@@ -3,7 +3,7 @@ using Marblestorm.Game.Tests.Level;
 
 namespace Marblestorm.Game.Tests.Obstacles;
 
-/// <summary>The shipped Workshop, level 3, played through the main flow headless with scripted pointer input.</summary>
+/// <summary>The shipped Workshop, played as level 3 through the main flow headless with scripted pointer input.</summary>
 public sealed class WorkshopTests
 {
     private const int WorkshopLevel = 3;
@@ -11,7 +11,7 @@ public sealed class WorkshopTests
     private static GameRoad Load(int seed)
     {
         // The reproducible solver, as headless runs use it: the outcome is the same in every process.
-        var road = new GameRoad(ContentDatabase.FindFolder()!, seed: seed, savedLevel: WorkshopLevel, beforeStart: _ => Physics.Deterministic = true);
+        var road = new GameRoad(ContentDatabase.FindFolder()!, seed: seed, savedLevel: WorkshopLevel, mission: "WorkshopMission", beforeStart: _ => Physics.Deterministic = true);
         road.Until("Menu");
         Assert.Equal("Workshop", SceneManager.ActiveScene.Name);
         return road;
