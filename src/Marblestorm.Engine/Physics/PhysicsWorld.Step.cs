@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
         if (!(step > 0f) || float.IsInfinity(step)) throw new ArgumentOutOfRangeException(nameof(step), step, "the physics step must be a positive number of seconds");
         if (stepping || delivering) throw new InvalidOperationException("the physics world cannot be stepped from inside a physics step or callback");
         stepping = true;
+        var timings = Timings;
+        timingMark = timings is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             // Decided once, from the simulation's own state, for the step and the passes in it.
@@ -34,17 +36,23 @@ public sealed partial class PhysicsWorld
             // The layer's own passes run inside Jitter's step (BeforeStep, AfterStep), where a threaded step
             // holds the worker pool awake: woken again for each pass, the workers would cost more than they save.
             world.Step(step, threaded);
+            timings?.AddSolver(world);
             CollectEvents();
+            timings?.Lap(PhysicsTimings.Section.Collect, ref timingMark);
         }
         finally
         {
             stepping = false;
         }
         DeliverEvents();
+        timings?.Lap(PhysicsTimings.Section.Deliver, ref timingMark);
         TakeOutFallen();
+        timings?.Lap(PhysicsTimings.Section.Fallen, ref timingMark);
     }
 
     private float pendingStep;
+    /// <summary>Where the section being timed began (see <see cref="Timings"/>).</summary>
+    private long timingMark;
 
     /// <summary>First thing in Jitter's step: everything game code changed reaches the bodies.</summary>
     private void BeforeStep(Jitter2.TimeStep _)
@@ -52,15 +60,23 @@ public sealed partial class PhysicsWorld
         SyncBeforeStep(pendingStep, LastStepThreaded);
         BeginTriggerStep();
         firstNewPair = pairs.Count;
+        Timings?.Lap(PhysicsTimings.Section.Sync, ref timingMark);
     }
 
     /// <summary>Last thing in Jitter's step: moved bodies write their poses and the step's pairs are looked at.</summary>
     private void AfterStep(Jitter2.TimeStep _)
     {
+        var timings = Timings;
+        timings?.Lap(PhysicsTimings.Section.Step, ref timingMark);
         StepCount++;
         WriteBack(LastStepThreaded);
+        timings?.Lap(PhysicsTimings.Section.WriteBack, ref timingMark);
         ExamineAllPairs(LastStepThreaded);
+        timings?.Lap(PhysicsTimings.Section.Collect, ref timingMark);
     }
+
+    /// <summary>Set to have the steps' sections timed (the benchmark's profile); null in play.</summary>
+    public PhysicsTimings? Timings { get; set; }
 
     /// <summary>Dynamic bodies below this height have left the play volume; see <see cref="FellOut"/>.</summary>
     public float KillHeight { get; set; } = float.NegativeInfinity;
