@@ -13,7 +13,10 @@ public sealed class PhysicsTimings
     {
         /// <summary>Transforms, settings, collider sizes, forces and kinematic moves into the bodies.</summary>
         Sync,
-        /// <summary>Jitter's step; its own stages are in <see cref="Solver"/>.</summary>
+        /// <summary>
+        /// Jitter's step without the layer's passes it runs (sync, write-back and the look at the pairs, which
+        /// Jitter counts as its PreStep and PostStep stages); its own stages are in <see cref="Solver"/>.
+        /// </summary>
         Step,
         /// <summary>Poses back to the transforms, fast bodies swept.</summary>
         WriteBack,
