@@ -12,11 +12,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal const int ParallelFrom = 1024;
 
-    private Action<Parallel.Batch> findSyncWork = null!, writeRootPoses = null!, examinePairs = null!;
+    private Action<Parallel.Batch> findSyncWork = null!, findSweeps = null!, writeRootPoses = null!, examinePairs = null!;
 
     private void InitPasses()
     {
         findSyncWork = FindSyncWork;
+        findSweeps = FindSweeps;
         writeRootPoses = WriteRootPoses;
         examinePairs = ExaminePairs;
     }

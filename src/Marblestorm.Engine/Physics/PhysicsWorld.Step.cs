@@ -235,11 +235,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool SweepBack(PhysicsBody pb, ref RigidBodyData data, Vector3 from)
     {
+        if (!MovedPastSweepSize(pb, ref data, from)) return false;
         var to = PhysicsMath.ToNumerics(data.Position);
         var move = to - from;
         float size = pb.sweepSize;
         float travelSq = move.LengthSquared();
-        if (travelSq <= size * size || size <= 0f) return false;
         sweeping = pb;
         sweepLayer = pb.Colliders.Count > 0 ? pb.Colliders[0].builtLayer : 0;
         var start = PhysicsMath.ToJitter(from);
@@ -419,21 +419,22 @@ public sealed partial class PhysicsWorld
     private void WriteBack(bool parallel)
     {
         int n = bodies.Count;
-        // A sweep moves its body in the broad phase, which the next sweep reads: they run first, one after
-        // another in body order; nothing a pose write changes is read by a sweep.
+        EnsurePassFlags(n);
+        // A sweep moves its body in the broad phase, which the next sweep reads: the bodies fast enough to
+        // need one are found first (on any thread), then swept one after another in body order, before any
+        // pose is written; nothing a pose write changes is read by a sweep.
+        ForRange(n, parallel, findSweeps);
+        var flags = passFlags;
         for (int i = 0; i < n; i++)
         {
+            if (flags[i] == 0) continue;
             var pb = bodies[i];
-            if (!pb.sweepWhenFast || pb.IsStatic || !pb.inSimulation) continue;
-            ref RigidBodyData data = ref pb.Handle.Data;
-            if (data.IsActive) SweepBack(pb, ref data, pb.currentPosition);
+            SweepBack(pb, ref pb.Handle.Data, pb.currentPosition);
         }
-        EnsurePassFlags(n);
         // Bodies at the top of the hierarchy write only their own transforms (and mark their own children),
         // so they can be written in any order on any thread.
         ForRange(n, parallel, writeRootPoses);
         // The rest in body order: a child body's pose is relative to a parent written just now.
-        var flags = passFlags;
         for (int i = 0; i < n; i++)
         {
             byte f = flags[i];
@@ -459,6 +460,24 @@ public sealed partial class PhysicsWorld
                 pb.Body.AngularVelocity = w * (pb.maxAngularVelocity / MathF.Sqrt(sq));
             }
         }
+    }
+
+    private void FindSweeps(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var flags = passFlags;
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var pb = bodies[i];
+            flags[i] = pb.sweepWhenFast && !pb.IsStatic && pb.inSimulation && pb.Handle.Data.IsActive && MovedPastSweepSize(pb, ref pb.Handle.Data, pb.currentPosition) ? (byte)1 : (byte)0;
+        }
+    }
+
+    /// <summary>Whether the step moved the body further than <see cref="PhysicsBody.sweepSize"/>, the least move a sweep looks at.</summary>
+    private static bool MovedPastSweepSize(PhysicsBody pb, ref RigidBodyData data, Vector3 from)
+    {
+        float size = pb.sweepSize;
+        float travelSq = (PhysicsMath.ToNumerics(data.Position) - from).LengthSquared();
+        return !(travelSq <= size * size || size <= 0f);
     }
 
     private void WriteRootPoses(Jitter2.Parallelization.Parallel.Batch batch)
