@@ -15,12 +15,11 @@ public sealed partial class PhysicsWorld
     /// <summary>The least items a batch of a parallel pass takes.</summary>
     private const int MinBatch = 256;
 
-    private Action<Parallel.Batch> findSyncWork = null!, findSweeps = null!, writeRootPoses = null!, examinePairs = null!;
+    private Action<Parallel.Batch> findSyncWork = null!, writeRootPoses = null!, examinePairs = null!;
 
     private void InitPasses()
     {
         findSyncWork = FindSyncWork;
-        findSweeps = FindSweeps;
         writeRootPoses = WriteRootPoses;
         examinePairs = ExaminePairs;
     }
