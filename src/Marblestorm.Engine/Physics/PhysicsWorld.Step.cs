@@ -378,13 +378,18 @@ public sealed partial class PhysicsWorld
     /// A shape resized in place has a new bounding box, but the broad phase still holds the enlarged box of its
     /// last insertion until the end of the next step, and only finds new partners inside that. Whether a grown
     /// ball meets its neighbours in this step would then hang on Jitter's random enlargement, drawn in an
-    /// order that differs between processes; reinserting the grown shape now makes it certain.
+    /// order that differs between processes; reinserting the grown shape now makes it certain. A box that still
+    /// fits inside the enlarged one needs nothing: every shape it can touch is already paired with it, and
+    /// reinserting each growing clone of a cascade every step was a good share of the spawn frames.
     /// </summary>
     private void RefreshBroadPhase(RigidBodyShape shape, in JBoundingBox before)
     {
         var after = shape.WorldBoundingBox;
         if (before.Contains(in after) == JBoundingBox.ContainmentType.Contains) return;
-        world.DynamicTree.Update(shape);
+        var tree = world.DynamicTree;
+        int node = ((IDynamicTreeProxy)shape).NodePtr;
+        if (node >= 0 && node < tree.Nodes.Length && tree.Nodes[node].Proxy == shape && tree.Nodes[node].ExpandedBox.Contains(in after)) return;
+        tree.Update(shape);
     }
 
     /// <summary>
