@@ -43,6 +43,7 @@ public sealed class AutoPlayer
     private Phase phase = Phase.Waiting;
     private View? screen;
     private int screenSince, clickedShowing = -1, clickedAt, startedShowing = -1;
+    private Button? clickedButton;
     private int panelSince = -1, adCloseSince = -1;
     private ClickKind clicking;
 
@@ -176,12 +177,18 @@ public sealed class AutoPlayer
         switch (shown)
         {
             case View.Success or View.Fail or View.DailyReward:
-                // One click per showing: the screen stays up while the flow loads what comes next (or plays the
-                // video asked for); only a screen still up long after is clicked again.
-                if (settled && (clickedShowing != screenSince || frame - clickedAt >= RepeatClickFrames) && ButtonOf(shown.Value) is { } button)
+                // One click per button and showing: the screen stays up while the flow loads what comes next (or
+                // plays the video asked for); only a screen still up long after is clicked again. A screen whose
+                // click brought up another button (the win screen's "No thanks", then Next) has that one pressed
+                // once it has been seen a moment.
+                if (settled && FirstButton(shown.Value) is { } top
+                    && (clickedShowing != screenSince || frame - clickedAt >= RepeatClickFrames
+                        || (top != clickedButton && frame - clickedAt >= ScreenSettleFrames))
+                    && CentreOf(top) is { } button)
                 {
                     clickedShowing = screenSince;
                     clickedAt = frame;
+                    clickedButton = top;
                     Click(input, button);
                 }
                 return;
@@ -329,16 +336,15 @@ public sealed class AutoPlayer
     }
 
     // The centre of the first interactable button on a screen, in screen pixels.
-    private static Vector2? ButtonOf(View view)
+    private static Vector2? ButtonOf(View view) => FirstButton(view) is { } button ? CentreOf(button) : null;
+
+    // The first interactable button on a screen (the win screen's offers come after its "No thanks": declined).
+    private static Button? FirstButton(View view)
     {
         var panel = UIManager.Instance?.GetView(view);
         if (panel is null) return null;
         foreach (var button in panel.SceneObject.GetComponentsInChildren<Button>())
-        {
-            if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.SceneObject.Name == SkipOfferName) continue;
-            var r = ((RectTransform)button.Transform).WorldRect;
-            return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        }
+            if (button.IsActiveAndEnabled && button.IsInteractable() && button.SceneObject.Name != SkipOfferName) return button;
         return null;
     }
 }

@@ -41,8 +41,9 @@ public sealed partial class AutoPlayerTests
             }
             int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
             Assert.True(won + lost >= 3, line);
-            // Every end screen but perhaps the last one was left through its button.
-            Assert.InRange(clicks, won + lost - 1, won + lost);
+            // Every end screen but perhaps the last one was left through its button; a win screen's offers take one
+            // click more ("No thanks", then Next).
+            Assert.InRange(clicks, won + lost - 1, 2 * won + lost);
             Assert.Equal(1 + won - (winPending ? 1 : 0), saved);
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
         }
@@ -101,7 +102,7 @@ public sealed partial class AutoPlayerTests
             Assert.Equal(level + won - (winPending ? 1 : 0), saved);
             // Each end screen but perhaps the last, and the panel of the first level: more clicks than the screens
             // would take alone (the run may reach the rate-us panel from level 5 too).
-            Assert.InRange(clicks, won + lost - (endPending ? 1 : 0), won + lost + 2);
+            Assert.InRange(clicks, won + lost - (endPending ? 1 : 0), 2 * won + lost + 2);
             if (level > 8) Assert.True(rated);
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
         }
@@ -125,6 +126,7 @@ public sealed partial class AutoPlayerTests
             string line;
             int purchases, coins;
             bool gained;
+            string? end;
             using (var host = new HeadlessHost(Options(data.FullName, 1600)))
             {
                 line = host.Play();
@@ -132,11 +134,15 @@ public sealed partial class AutoPlayerTests
                 var save = host.Loop.GetService<SaveStore>()!;
                 coins = save.Load(SaveKeys.Coin, 0);
                 gained = save.Load("BallPolka" + SaveKeys.GainedSuffix, false);
+                end = SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName;
             }
             Assert.Equal(1, purchases);
             Assert.True(gained);
-            // Each win from level 7 to 10 pays 60.
-            Assert.Equal(900 + 60 * Field(line, "levels_won") - 350, coins);
+            // Each win from level 7 to 10 pays 60, once "No thanks" is pressed on its screen; a run that stops while
+            // the coins fly has some of them.
+            int won = Field(line, "levels_won"), paid = won - (end is "Won" or "SuccessScreen" or "WinOffers" or "WinDecline" ? 1 : 0);
+            if (end is "WinCoins") Assert.InRange(coins, 900 + 60 * (paid - 1) - 350, 900 + 60 * paid - 350);
+            else Assert.Equal(900 + 60 * paid - 350, coins);
             Assert.Contains(log.Lines, l => l.Message == "BallMarket : SkinPolka");
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
         }
@@ -148,7 +154,8 @@ public sealed partial class AutoPlayerTests
 
     // A win raises the saved level only once its success screen (and a gift box opened on it, and the interstitial after it) is left.
     private static bool WinPending() =>
-        SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Won" or "SuccessScreen" or "Gift" or "GiftVideo" or "GiftTaken" or "WinAd";
+        SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Won" or "SuccessScreen" or "WinOffers" or "WinDecline" or "TripleVideo" or "WinInfiniteVideo"
+            or "WinInfiniteGranted" or "WinCoins" or "TripleCoins" or "WinPaid" or "Gift" or "GiftVideo" or "GiftTaken" or "WinAd";
 
     private static int Field(string line, string name) => int.Parse(FieldValue().Matches(line).Single(m => m.Groups[1].Value == name).Groups[2].Value);
 

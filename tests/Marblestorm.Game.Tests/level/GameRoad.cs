@@ -94,6 +94,17 @@ internal sealed class GameRoad : IDisposable
         Frames(1);
     }
 
+    /// <summary>On the win screen: "No thanks" to its offers (when it makes any), the level's coins until they have
+    /// landed, then Next.</summary>
+    public void DeclineOffersAndGoOn()
+    {
+        if (State is not ("WinOffers" or "WinCoins" or "WinPaid")) Until("SuccessScreen", 10);
+        Frames(30);
+        if (State == "WinOffers") Click("UI/Canvas/Success/Card/NoThanks");
+        Until("WinPaid", 10);
+        Click("UI/Canvas/Success/Card/Next");
+    }
+
     public void Dispose() => T.Dispose();
 }
 

@@ -40,9 +40,7 @@ public sealed class LessonRoadTests : IDisposable
         Assert.False(Active(road, "IngameLesson/Hint"));
         Assert.False(SaveStore.Current.Load(SaveKeys.HasTutorial, true));
 
-        road.Until("SuccessScreen", 10);
-        road.Frames(30);
-        road.Click("UI/Canvas/Success/Card/Next");
+        road.DeclineOffersAndGoOn();
         road.Until("Menu", 5);
         road.Shoot(Backward, flyFrames: 2);
         Assert.Equal("Check", Lessons.ActiveStateName);

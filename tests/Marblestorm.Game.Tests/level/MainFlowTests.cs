@@ -7,7 +7,6 @@ public sealed class MainFlowTests : IDisposable
 {
     private const string MenuLevel = "UI/Canvas/Menu/TapArea/Level";
     private const string Counter = "UI/Canvas/Game/TopBar/Shots/Count";
-    private const string Next = "UI/Canvas/Success/Card/Next";
     private const string Retry = "UI/Canvas/Fail/Card/Retry";
 
     private readonly RoadContent content = new();
@@ -40,8 +39,7 @@ public sealed class MainFlowTests : IDisposable
         Assert.Contains("Level Succeed", road.T.Log.Messages());
         Assert.Equal(1, road.SavedLevel);
 
-        road.Frames(30);
-        road.Click(Next);
+        road.DeclineOffersAndGoOn();
         road.Until("Menu", 5);
         Assert.Equal(2, road.SavedLevel);
         Assert.Equal((2, "RoadTwo", false), (road.Level.Data.LevelNumber, road.Level.Data.Mission!.Name, road.Level.Data.Failed));
@@ -99,8 +97,7 @@ public sealed class MainFlowTests : IDisposable
             {
                 first.Until("Menu");
                 first.Shoot(Forward);
-                first.Until("SuccessScreen", 10);
-                first.Click(Next);
+                first.DeclineOffersAndGoOn();
                 first.Until("Menu", 5);
             }
             Assert.Contains("int \"Level\" 2", File.ReadAllText(Path.Combine(data, "save.txt")));

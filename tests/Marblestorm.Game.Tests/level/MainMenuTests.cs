@@ -120,8 +120,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(2, SaveStore.Current.Load("RoadOne_Star", 0));
         Assert.Equal(2, road.SavedLevel);                        // a replay does not move the player on
 
-        road.Frames(30);
-        road.Click("UI/Canvas/Success/Card/Next");
+        road.DeclineOffersAndGoOn();
         road.Until("Menu", 5);
         Assert.Equal((2, "RoadTwo"), (road.Level.Data.LevelNumber, road.Level.Data.Mission!.Name));
         Assert.Equal(2, road.SavedLevel);

@@ -137,10 +137,8 @@ public sealed class WholeGameTests : IDisposable
             input.SetButton(PointerButton.Left, false);
             road.Frames(2);
             Assert.False(SaveStore.Current.Load(SaveKeys.HasTutorial, true));
-            road.Until("SuccessScreen", 10);
-            road.Frames(60 * 3);
+            road.DeclineOffersAndGoOn();
             Assert.Equal(340, Coins(road));
-            road.Click("UI/Canvas/Success/Card/Next");
             road.Until("Menu", 5);
             Assert.Equal(2, road.SavedLevel);
 
@@ -181,17 +179,18 @@ public sealed class WholeGameTests : IDisposable
             road.Shoot(Forward, flyFrames: 2);
             Assert.True(Active(road, "UI/Canvas/Game/TopBar/Shots/Infinite"));
             Assert.False(Active(road, "UI/Canvas/Game/TopBar/Shots/Count"));
-            road.Until("SuccessScreen", 10);
-            road.Frames(60 * 3);
-            Assert.Equal(380, Coins(road));
             // Level 2 may have interstitials, but the video closed only seconds ago: none now.
-            road.Click("UI/Canvas/Success/Card/Next");
+            road.DeclineOffersAndGoOn();
+            Assert.Equal(380, Coins(road));
             road.Until("Menu", 5);
             Assert.False(road.T.Log.Contains("OpenPlaqueByLevel level_win"));
             Assert.False(road.Level.Data.InfiniteBalls);
 
             // Level 3 reveals a skin, left for the market; twenty seconds after the last ad, the interstitial shows.
             road.Shoot(Forward, flyFrames: 2);
+            road.Until("WinOffers", 10);
+            road.Frames(30);
+            road.Click("UI/Canvas/Success/Card/NoThanks");
             road.Until("Gift", 10);
             road.Frames(60 * 20);
             Assert.Equal(420, Coins(road));
