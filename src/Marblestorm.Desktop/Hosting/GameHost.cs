@@ -54,19 +54,19 @@ public abstract class GameHost : IDisposable
         }
         using var held = folderLock;
         Log.OpenFile(Path.Combine(options.DataDir, LogFileName), keepPrevious: true);
-        GameHost? running = null;
         // Ctrl+C and SIGTERM end the frame in progress and leave through the same door as closing the window.
+        var stop = new StopRequest();
         void Stop(PosixSignalContext signal)
         {
             signal.Cancel = true;
-            if (running is { } host) host.RequestQuit(signal.Signal.ToString());
+            stop.Raise(signal.Signal.ToString());
         }
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost(options) : new WindowHost(options);
-            running = host;
+            stop.Attach(host);
             var stats = host.Play();
             if (host.failure is { } failure) throw failure;
             if (options.Stats)
@@ -89,7 +89,7 @@ public abstract class GameHost : IDisposable
         }
         finally
         {
-            running = null;
+            stop.Detach();
             Log.Info("Marblestorm stopped");
             Log.CloseFile();
         }

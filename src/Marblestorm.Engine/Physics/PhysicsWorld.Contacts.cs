@@ -212,7 +212,6 @@ public sealed partial class PhysicsWorld
 
     private void CollectEvents()
     {
-        OrderNewPairs();
         eventCount = 0;
         contactCount = 0;
         CollectTriggerEvents();
@@ -227,8 +226,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ExaminePairs(Jitter2.Parallelization.Parallel.Batch batch)
     {
-        for (int i = batch.Start; i < batch.End; i++) ExaminePair(pairs[i], examineSubsteps);
+        var flags = pairFlags;
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var p = pairs[i];
+            ExaminePair(p, examineSubsteps);
+            flags[i] = p.Ended || p.Finding != PairFinding.Nothing ? (byte)1 : (byte)0;
+        }
     }
+
+    /// <summary>Per pair, whether the look found anything to do: the others are passed over without being read.</summary>
+    private byte[] pairFlags = new byte[1024];
 
     private static void ExaminePair(ContactPair p, int substeps)
     {
@@ -270,7 +278,9 @@ public sealed partial class PhysicsWorld
 
     private void ExamineAllPairs(bool parallel)
     {
+        OrderNewPairs();
         examineSubsteps = world.SubstepCount;
+        if (pairFlags.Length < pairs.Count) pairFlags = new byte[Math.Max(pairs.Count, pairFlags.Length * 2)];
         ForRange(pairs.Count, parallel, examinePairs);
     }
 
@@ -278,9 +288,15 @@ public sealed partial class PhysicsWorld
     private void CollectContactEvents()
     {
 
+        var flags = pairFlags;
         int i = 0;
         while (i < pairs.Count)
         {
+            if (flags[i] == 0)
+            {
+                i++;
+                continue;
+            }
             var p = pairs[i];
             if (p.Ended)
             {
@@ -296,6 +312,7 @@ public sealed partial class PhysicsWorld
                 if (p.Entered && Wants(HookCollisionExit, p)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
                 int last = pairs.Count - 1;
                 pairs[i] = pairs[last];
+                flags[i] = flags[last];
                 pairs.RemoveAt(last);
                 p.A = p.B = null!;
                 p.ObjectA = p.BodyObjectA = p.ObjectB = p.BodyObjectB = null;
