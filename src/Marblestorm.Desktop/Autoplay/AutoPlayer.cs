@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kest;
 using Marblestorm.Game;
 
 namespace Marblestorm.Desktop.Autoplay;
@@ -6,8 +7,10 @@ namespace Marblestorm.Desktop.Autoplay;
 /// <summary>
 /// Plays through the same pointer input a player (or a test) gives. On the menu it presses the play button and
 /// drags from there, which is the level's first shot; while playing it presses low on the screen, drags towards a
-/// direction, releases, waits, and again; on the success, fail and daily reward screens it clicks their button, and
-/// it answers what stops the shooting (the shot-counter lesson's OK, the rate-us panel's "not now"). Where it aims
+/// direction, releases, waits, and again; on the success, fail and daily reward screens it clicks their button (on
+/// the fail screen the infinite-balls video when it is offered, never the skip, so every level is played), it
+/// answers what stops the shooting (the shot-counter lesson's OK, the rate-us panel's "not now"), watches rewarded
+/// videos to the end and closes interstitials once they can be closed. Where it aims
 /// and when it shoots comes from its <see cref="IShotPlan"/>: the level's proven lines, random aims from the seed,
 /// or a line of aims (--aims, the level prover), so a headless run repeats. Without the game's screens (a scene
 /// opened on its own) it just shoots.
@@ -19,6 +22,12 @@ public sealed class AutoPlayer
     public const int HoldFrames = 4;
     /// <summary>Frames a screen is given to finish its entrance before its button is pressed.</summary>
     public const int ScreenSettleFrames = 45;
+    /// <summary>Frames an end screen may stay after its button was clicked before it is clicked again (an offer whose video was not ready leaves it up).</summary>
+    public const int RepeatClickFrames = 180;
+    /// <summary>Frames an interstitial's close button is shown before it is pressed.</summary>
+    public const int AdCloseFrames = 20;
+    /// <summary>The fail screen's offer that the player leaves alone: it would pass a level without playing it.</summary>
+    public const string SkipOfferName = "SkipLevel";
 
     // The aim control puts the input centre this far behind the press, along the previous shot.
     private const float CentreOffset = 100f;
@@ -32,8 +41,9 @@ public sealed class AutoPlayer
     private int frame, phaseStart, releasedAt, shot;
     private Phase phase = Phase.Waiting;
     private View? screen;
-    private int screenSince, clickedShowing = -1, startedShowing = -1;
-    private int panelSince = -1;
+    private int screenSince, clickedShowing = -1, clickedAt, startedShowing = -1;
+    private int panelSince = -1, adCloseSince = -1;
+    private bool clickingAd;
 
     private enum Phase { Waiting, Dragging, Holding, Clicking }
 
@@ -42,6 +52,9 @@ public sealed class AutoPlayer
 
     /// <summary>Buttons of the success and fail screens clicked so far.</summary>
     public int Clicks { get; private set; }
+
+    /// <summary>Interstitials closed so far.</summary>
+    public int AdsClosed { get; private set; }
 
     private AutoPlayer(EngineLoop loop, IShotPlan plan)
     {
@@ -112,7 +125,9 @@ public sealed class AutoPlayer
             case Phase.Clicking:
                 if (frame - phaseStart < 2) return;
                 input.SetButton(PointerButton.Left, false);
-                Clicks++;
+                if (clickingAd) AdsClosed++;
+                else Clicks++;
+                clickingAd = false;
                 phase = Phase.Waiting;
                 break;
         }
@@ -121,6 +136,23 @@ public sealed class AutoPlayer
     private void Decide(InputState input, View? shown)
     {
         bool settled = frame - screenSince >= ScreenSettleFrames;
+        // A full-screen ad has the screen: a rewarded video plays to its end, an interstitial is closed.
+        if (PublisherSdk.Ads is HouseAds { FullscreenShowing: true } ads)
+        {
+            var ad = ads.Screen;
+            if (ad.FullscreenFormat == HouseAdFormat.Interstitial && ad.CloseVisible && ad.CloseButton is { } close && CentreOf(close) is { } closeAt)
+            {
+                if (adCloseSince < 0) adCloseSince = frame;
+                if (frame - adCloseSince >= AdCloseFrames)
+                {
+                    adCloseSince = -1;
+                    clickingAd = true;
+                    Click(input, closeAt);
+                }
+            }
+            return;
+        }
+        adCloseSince = -1;
         // A panel that blocks the shooting is answered first, once its entrance has played.
         if (BlockingPanelButton() is { } answer)
         {
@@ -132,10 +164,12 @@ public sealed class AutoPlayer
         switch (shown)
         {
             case View.Success or View.Fail or View.DailyReward:
-                // One click per showing: the screen stays up while the flow loads what comes next.
-                if (settled && clickedShowing != screenSince && ButtonOf(shown.Value) is { } button)
+                // One click per showing: the screen stays up while the flow loads what comes next (or plays the
+                // video asked for); only a screen still up long after is clicked again.
+                if (settled && (clickedShowing != screenSince || frame - clickedAt >= RepeatClickFrames) && ButtonOf(shown.Value) is { } button)
                 {
                     clickedShowing = screenSince;
+                    clickedAt = frame;
                     Click(input, button);
                 }
                 return;
@@ -231,7 +265,7 @@ public sealed class AutoPlayer
         if (panel is null) return null;
         foreach (var button in panel.SceneObject.GetComponentsInChildren<Button>())
         {
-            if (!button.IsActiveAndEnabled || !button.IsInteractable()) continue;
+            if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.SceneObject.Name == SkipOfferName) continue;
             var r = ((RectTransform)button.Transform).WorldRect;
             return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         }

@@ -169,7 +169,14 @@ public abstract class GameHost : IDisposable
             Log.Info($"Level set to {level} (--level)");
         }
         StateMachine.LogTransitions = Options.Debug;
-        if (Options.ClockStart is { } start)
+        if (Options.Headless)
+        {
+            // Frames, not the wall, move a headless run's calendar: the ad pacing and the daily reward come at the
+            // same frames on every replay, however fast the machine runs it.
+            Clock.Use(Loop, new SteppedTimeProvider(Loop.TimeState, Options.ClockStart ?? DateTime.Now));
+            if (Options.ClockStart is { } start) Log.Info($"clock: starts at {start:yyyy-MM-dd HH:mm:ss}");
+        }
+        else if (Options.ClockStart is { } start)
         {
             Clock.Use(Loop, new ShiftedTimeProvider(start));
             Log.Info($"clock: starts at {start:yyyy-MM-dd HH:mm:ss}");

@@ -94,7 +94,7 @@ public sealed partial class AutoPlayerTests
                 saved = save.Load(SaveKeys.Level, 1);
                 rated = save.Load(SaveKeys.RateUsShowed, false);
                 winPending = WinPending();
-                endPending = winPending || SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Lost" or "FailScreen";
+                endPending = winPending || SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Lost" or "FailScreen" or "FailOffers" or "InfiniteVideo" or "FailAd";
             }
             int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
             Assert.True(won + lost >= 2, line);
@@ -111,9 +111,9 @@ public sealed partial class AutoPlayerTests
         }
     }
 
-    // A win raises the saved level only once its success screen (and a gift box opened on it) is left.
+    // A win raises the saved level only once its success screen (and a gift box opened on it, and the interstitial after it) is left.
     private static bool WinPending() =>
-        SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Won" or "SuccessScreen" or "Gift" or "GiftVideo" or "GiftTaken";
+        SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Won" or "SuccessScreen" or "Gift" or "GiftVideo" or "GiftTaken" or "WinAd";
 
     private static int Field(string line, string name) => int.Parse(FieldValue().Matches(line).Single(m => m.Groups[1].Value == name).Groups[2].Value);
 
