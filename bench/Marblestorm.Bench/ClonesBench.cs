@@ -20,16 +20,19 @@ public static class ClonesBench
         Log.ConsoleEnabled = false;
         var folder = ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found");
         var modes = new[] { PhysicsMode.Window, PhysicsMode.Headless, PhysicsMode.Headless with { Name = "headless-1thread", MultiThreaded = false } };
-        int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [500, 1_000, 2_000];
+        bool profile = FrameProfile.Requested(args);
+        var numbers = args.Where(a => !a.StartsWith('-')).ToArray();
+        int[] sizes = numbers.Length > 0 ? Array.ConvertAll(numbers, int.Parse) : [500, 1_000, 2_000];
         foreach (int balls in sizes)
-            foreach (var mode in modes) Chain(folder, balls, mode);
+            foreach (var mode in modes) Chain(folder, balls, mode, profile ? new FrameProfile() : null);
     }
 
-    private static void Chain(string folder, int balls, PhysicsMode mode)
+    private static void Chain(string folder, int balls, PhysicsMode mode, FrameProfile? profile)
     {
         using var loop = new EngineLoop(1);
         var db = ContentDatabase.Open(folder, loop);
         mode.Apply(loop);
+        if (profile is not null) profile.Attach(Physics.CurrentWorld);
         Physics.Gravity = new Vector3(0, -9.81f, 0);
         Table(30f, 46f);
         for (int i = 0; i < 5; i++)
@@ -60,11 +63,16 @@ public static class ClonesBench
         var chain = new List<double>(512);
         while (pools.GetAllPoolableCount() > 0 && frames < 3_000)
         {
+            int taken = pools.TakenCount;
+            profile?.Begin();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             loop.Step(Step);
             chain.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
+            profile?.End(frames, $"clones={pools.TakenCount - taken} balls={CollisionSpawable.ActiveCount}", chain[^1]);
         }
+        profile?.Print($"clones-{mode.Name}-chain", 4);
+        profile?.Reset();
         chain.Sort();
         double chainMax = chain.Count > 0 ? chain[^1] : 0, chainP50 = chain.Count > 0 ? chain[chain.Count / 2] : 0;
         // Let the last clones finish growing; the balls keep rolling and touching while frames are timed.
@@ -74,6 +82,16 @@ public static class ClonesBench
         // The same balls five seconds later, most of them at rest in a heap.
         for (int i = 0; i < 250; i++) loop.Step(Step);
         var settled = Measure.Frames(() => loop.Step(Step), warmup: 10, runs: 150);
+        if (profile is not null)
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                profile.Begin();
+                loop.Step(Step);
+                profile.End(i);
+            }
+            profile.Print($"clones-{mode.Name}-settled", 1);
+        }
         if (loop.ErrorCount > 0) Console.WriteLine($"errors: {loop.ErrorCount}");
         Console.WriteLine($"clones mode={mode.Name} balls={active} frame_ms={result.MedianMicroseconds / 1000:0.000} alloc_bytes_per_frame={result.AllocatedBytesPerRun} chain_frames={frames} settled_frame_ms={settled.MedianMicroseconds / 1000:0.000} settled_alloc_bytes_per_frame={settled.AllocatedBytesPerRun} chain_frame_ms_p50={chainP50:0.000} chain_frame_ms_max={chainMax:0.000} worst_to_settled={chainMax / (settled.MedianMicroseconds / 1000):0.00}");
     }

@@ -18,19 +18,27 @@ public static class GameBench
     {
         if (args.Length == 0 || args[0].StartsWith('-'))
         {
-            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--no-single] [--solver regular]");
+            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--aims A,B,...] [--no-single] [--solver regular] [--profile]");
             return;
         }
         string scene = args[0];
         int frames = Option(args, "--frames", scene == "Avalanche" ? 1500 : 1200);
         int seed = Option(args, "--seed", 1);
+        // The stress case is one shot into its field of gates: straight ahead it always meets the middle gate,
+        // whatever the seed's random aims would be.
+        float[]? aims = Array.IndexOf(args, "--aims") is int a && a >= 0 && a + 1 < args.Length
+            ? Array.ConvertAll(args[a + 1].Split(','), x => float.Parse(x, CultureInfo.InvariantCulture))
+            : scene == "Avalanche" ? [0f] : null;
         Log.ConsoleEnabled = false;
         // The regular solver is the window's; a headless run uses the reproducible one, and this tells their costs apart.
         bool regular = Array.IndexOf(args, "--solver") is int s && s >= 0 && s + 1 < args.Length && args[s + 1] == "regular";
-        var threaded = Play(scene, frames, seed, singleThread: false, regular);
+        var profile = FrameProfile.Requested(args) ? new FrameProfile() : null;
+        var threaded = Play(scene, frames, seed, aims, singleThread: false, regular, profile);
+        profile?.Print(regular ? "game-regular" : "game", 8);
+        profile?.PrintMedian(regular ? "game-regular" : "game", 200);
         Console.WriteLine(threaded.Line(regular ? "game-regular" : "game"));
         if (args.Contains("--no-single")) return;
-        var single = Play(scene, frames, seed, singleThread: true, regular);
+        var single = Play(scene, frames, seed, aims, singleThread: true, regular);
         Console.WriteLine(single.Line(regular ? "game-regular-1thread" : "game-1thread") + FormattableString.Invariant($" cpu_ratio={threaded.CpuMsPerFrame / single.CpuMsPerFrame:0.00}"));
     }
 
@@ -46,7 +54,7 @@ public static class GameBench
             FormattableString.Invariant($"{name} scene={Scene} {Stats["stats ".Length..]} peak_frame={PeakFrame} first_frame_ms={FirstFrameMs:0.00} first_shot_ms={FirstShotMs:0.00} cpu_ms_per_frame={CpuMsPerFrame:0.00}{(Errors > 0 ? $" errors={Errors}" : "")}");
     }
 
-    private static Result Play(string scene, int frames, int seed, bool singleThread, bool regular)
+    private static Result Play(string scene, int frames, int seed, float[]? aims, bool singleThread, bool regular, FrameProfile? profile = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"marblestorm-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
@@ -58,6 +66,7 @@ public static class GameBench
                 Stats = true,
                 Frames = frames,
                 Seed = seed,
+                Aims = aims,
                 StartScene = scene,
                 DataDir = dataDir,
             };
@@ -75,6 +84,12 @@ public static class GameBench
                 if (player?.Releases == 1 && firstShot == 0) firstShot = host.FrameTimes.LastMilliseconds;
                 // CPU time from the end of the first frame on, like the frame figures.
                 if (host.FramesRun == 1) cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                if (profile is not null)
+                {
+                    if (host.FramesRun == 1) profile.Attach(Physics.CurrentWorld);
+                    else profile.End(host.FramesRun, FormattableString.Invariant($"balls={Marblestorm.Game.CollisionSpawable.ActiveCount} awake={Physics.CurrentWorld.ActiveBodyCount} bodies={Physics.CurrentWorld.BodyCount}"), host.FrameTimes.LastMilliseconds);
+                    profile.Begin();
+                }
             };
             var stats = host.Play();
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, host.FramesRun - 1);

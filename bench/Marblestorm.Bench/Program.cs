@@ -20,6 +20,7 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["storage"] = StorageBench.Run,
     ["clones"] = ClonesBench.Run,
     ["game"] = GameBench.Run,
+    ["pool"] = PoolBench.Run,
     ["startup"] = StartupBench.Run,
 };
 

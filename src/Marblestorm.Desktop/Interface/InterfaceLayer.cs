@@ -57,6 +57,8 @@ public sealed partial class InterfaceLayer : IDrawLayer
                     default: DrawGraphic(it); break;
                 }
             }
+            SetClip(false, default);
+            DrawKeyFocus();
         }
         finally
         {
@@ -67,6 +69,23 @@ public sealed partial class InterfaceLayer : IDrawLayer
             Rlgl.EnableBackfaceCulling();
             text.EndFrame();
         }
+    }
+
+    /// <summary>
+    /// The frame around the widget the keys have focused: the menu's yellow, a little outside the widget, breathing
+    /// slowly so that it reads as the focus rather than as part of the button.
+    /// </summary>
+    private void DrawKeyFocus()
+    {
+        if (EventSystem.Current is not { } es || !es.TryGetKeyFocusRect(out var r)) return;
+        float scale = MathF.Max(0.35f, MathF.Min(Raylib.GetScreenWidth() / 1080f, Raylib.GetScreenHeight() / 1920f) * 1.6f);
+        float pad = 7f * scale, thick = MathF.Max(2f, 6f * scale);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)loop.TimeState.unscaledTime * 5f);
+        var rect = new Rectangle(r.X - pad, screenH - (r.Y + r.Height) - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float roundness = MathF.Min(1f, 2f * MathF.Min(40f * scale, rect.Height * 0.5f) / MathF.Min(rect.Width, rect.Height));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new RColor((byte)255, (byte)210, (byte)63, (byte)(255 * pulse)));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, MathF.Max(1f, thick * 0.35f), new RColor((byte)22, (byte)28, (byte)64, (byte)(200 * pulse)));
     }
 
     private void DrawGraphic(in DrawItem it)

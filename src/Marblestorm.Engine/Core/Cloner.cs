@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using Marblestorm.Engine.Maths;
@@ -15,6 +16,7 @@ namespace Marblestorm.Engine.Core;
 internal sealed class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> plans = new();
+    private static readonly ConcurrentDictionary<Type, Copier> copiers = new();
     private readonly EngineLoop loop;
     private readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
 
@@ -25,7 +27,7 @@ internal sealed class Cloner
         if (original.destroyed) throw new ArgumentException("cannot instantiate a destroyed object", nameof(original));
         map.Clear();
         var scene = parent?.owner.scene ?? loop.Scenes.ActiveScene;
-        var copy = CopyTree(original, scene);
+        var copy = CopyTree(original, scene, asRoot: parent is null);
         try
         {
             foreach (var (from, to) in map)
@@ -43,7 +45,6 @@ internal sealed class Cloner
         var t = copy.Transform;
         if (parent is not null)
         {
-            scene.roots.Remove(t);
             var (worldPos, worldRot) = (original.Transform.Position, original.Transform.Rotation);
             t.parent = parent;
             parent.children.Add(t);
@@ -69,11 +70,13 @@ internal sealed class Cloner
         return copy;
     }
 
-    private SceneObject CopyTree(SceneObject src, Scene scene)
+    private SceneObject CopyTree(SceneObject src, Scene scene, bool asRoot)
     {
         var srcT = src.Transform;
         var transform = (Transform)Activator.CreateInstance(srcT.GetType())!;
-        var o = new SceneObject(src.Name, scene, transform)
+        // Only the copy's root joins the scene's roots: a child put there and taken out again costs a search of
+        // every root, which a pool of thousands of copies pays for each one.
+        var o = new SceneObject(src.Name, scene, transform, asRoot, src.components.Count)
         {
             Tag = src.Tag,
             Layer = src.Layer,
@@ -94,8 +97,7 @@ internal sealed class Cloner
         }
         foreach (var child in srcT.children)
         {
-            var childCopy = CopyTree(child.owner, scene);
-            scene.roots.Remove(childCopy.Transform);
+            var childCopy = CopyTree(child.owner, scene, asRoot: false);
             childCopy.Transform.parent = transform;
             transform.children.Add(childCopy.Transform);
         }
@@ -104,8 +106,68 @@ internal sealed class Cloner
 
     private void CopyFields(object from, object to)
     {
-        foreach (var f in PlanOf(from.GetType()))
+        var type = from.GetType();
+        var copier = copiers.GetOrAdd(type, static t => new Copier(t));
+        if (copier.Compiled is { } compiled)
+        {
+            compiled(this, from, to);
+            return;
+        }
+        foreach (var f in PlanOf(type))
             f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType));
+        copier.Used();
+    }
+
+    /// <summary>
+    /// The fields of a type copied by code made for it, once the type has been copied often enough to be worth the
+    /// compilation (pools build thousands of copies of the same ball): values without references are assigned
+    /// as they are, with no boxing; the rest go through <see cref="CopyValue"/> as in the general path.
+    /// </summary>
+    private sealed class Copier(Type type)
+    {
+        /// <summary>Copies of a type made by reflection before its fields are compiled.</summary>
+        private const int CompileAfter = 32;
+        private int uses;
+        public volatile Action<Cloner, object, object>? Compiled;
+
+        public void Used()
+        {
+            if (Interlocked.Increment(ref uses) != CompileAfter || type.IsValueType) return;
+            Compiled = Compile(type);
+        }
+
+        private static Action<Cloner, object, object> Compile(Type type)
+        {
+            var cloner = Expression.Parameter(typeof(Cloner), "cloner");
+            var fromObj = Expression.Parameter(typeof(object), "from");
+            var toObj = Expression.Parameter(typeof(object), "to");
+            var from = Expression.Variable(type, "source");
+            var to = Expression.Variable(type, "target");
+            var body = new List<Expression>
+            {
+                Expression.Assign(from, Expression.Convert(fromObj, type)),
+                Expression.Assign(to, Expression.Convert(toObj, type)),
+            };
+            var copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
+            foreach (var f in PlanOf(type))
+            {
+                var source = Expression.Field(from, f);
+                Expression value = IsPlain(f.FieldType)
+                    ? source
+                    : Expression.Convert(Expression.Call(cloner, copyValue, Expression.Convert(source, typeof(object)), Expression.Constant(f.FieldType, typeof(Type))), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(to, f), value));
+            }
+            return Expression.Lambda<Action<Cloner, object, object>>(Expression.Block([from, to], body), cloner, fromObj, toObj).Compile();
+        }
+
+        /// <summary>A declared type whose values <see cref="CopyValue"/> always returns unchanged.</summary>
+        private static bool IsPlain(Type t)
+        {
+            if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(Type) || typeof(Delegate).IsAssignableFrom(t)) return true;
+            if (!t.IsValueType) return false;
+            var fields = PlanOf(t);
+            return fields.Length == 0 || !HasReferences(fields);
+        }
     }
 
     private object? CopyValue(object? value, Type declared)
@@ -124,34 +186,53 @@ internal sealed class Cloner
             }
         }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || value is Delegate || value is Type) return value;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        switch (KindOf(type))
         {
-            var elementType = type.GetGenericArguments()[0];
-            var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source) copy.Add(CopyValue(item, elementType));
-            return copy;
+            case ValueKind.List:
+            {
+                var elementType = type.GetGenericArguments()[0];
+                var source = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in source) copy.Add(CopyValue(item, elementType));
+                return copy;
+            }
+            case ValueKind.StructWithReferences:
+            {
+                // Authored structs (vectors, colours, records) copy by value; remap references they hold.
+                var boxed = RuntimeCopy(value);
+                foreach (var f in PlanOf(type)) f.SetValue(boxed, CopyValue(f.GetValue(value), f.FieldType));
+                return boxed;
+            }
+            case ValueKind.Authored:
+            {
+                var copy = Activator.CreateInstance(type)!;
+                CopyFields(value, copy);
+                // Values with a stored form (serialized dictionaries) rebuild their run-time form from the copied lists.
+                if (copy is IStorageHooks hooks) hooks.AfterLoad();
+                return copy;
+            }
+            default:
+                return value;
         }
+    }
+
+    private enum ValueKind { Shared, List, StructWithReferences, Authored }
+
+    private static readonly ConcurrentDictionary<Type, ValueKind> kinds = new();
+
+    /// <summary>How a value of a run-time type is copied, worked out once per type: the questions are reflection and slow.</summary>
+    private static ValueKind KindOf(Type type) => kinds.GetOrAdd(type, static type =>
+    {
+        if (type.IsPrimitive || type.IsEnum || typeof(Delegate).IsAssignableFrom(type) || typeof(Type).IsAssignableFrom(type)) return ValueKind.Shared;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ValueKind.List;
         if (type.IsValueType)
         {
-            // Authored structs (vectors, colours, records) copy by value; remap references they hold.
             var fields = PlanOf(type);
-            if (fields.Length == 0 || !HasReferences(fields)) return value;
-            var boxed = RuntimeCopy(value);
-            foreach (var f in fields) f.SetValue(boxed, CopyValue(f.GetValue(value), f.FieldType));
-            return boxed;
+            return fields.Length == 0 || !HasReferences(fields) ? ValueKind.Shared : ValueKind.StructWithReferences;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            var copy = Activator.CreateInstance(type)!;
-            CopyFields(value, copy);
-            // Values with a stored form (serialized dictionaries) rebuild their run-time form from the copied lists.
-            if (copy is IStorageHooks hooks) hooks.AfterLoad();
-            return copy;
-        }
-        return value;
-    }
+        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null) return ValueKind.Authored;
+        return ValueKind.Shared;
+    });
 
     private static object RuntimeCopy(object boxedStruct)
     {

@@ -124,6 +124,7 @@ public sealed partial class EngineLoop : IDisposable
         // The host writes raw input before Step; systems in the Input phase may write more (scripted players).
         RunSystems(FramePhase.Input);
         Input.BeginFrame();
+        RunSystems(FramePhase.Navigation);
 
         // Components made since the last frame start before their first fixed step.
         Lifecycle.RunPendingStarts();

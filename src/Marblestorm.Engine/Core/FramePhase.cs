@@ -7,6 +7,8 @@ public enum FramePhase
     FrameStart,
     /// <summary>Start of the frame: input is read.</summary>
     Input,
+    /// <summary>Right after the frame's input is latched, before any fixed step or Update: keyboard navigation of the interface, so that a key it takes is gone before game code reads it.</summary>
+    Navigation,
     /// <summary>Inside each fixed step, after FixedUpdate and fixed-step routines: the physics step and its callbacks.</summary>
     Physics,
     /// <summary>After Update and the routines that wait a frame or game time.</summary>

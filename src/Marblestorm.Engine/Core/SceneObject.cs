@@ -29,15 +29,16 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>Makes an object around a transform made elsewhere (copies, rectangle objects); no hooks run.</summary>
-    internal SceneObject(string name, Scene scene, Transform transform)
+    internal SceneObject(string name, Scene scene, Transform transform, bool asRoot = true, int componentCapacity = 0)
     {
         this.name = name;
         Transform = transform;
         transform.owner = this;
         transform.awoken = true;
+        if (componentCapacity > 0) components.Capacity = componentCapacity;
         components.Add(transform);
         this.scene = scene;
-        scene.roots.Add(transform);
+        if (asRoot) scene.roots.Add(transform);
     }
 
     /// <summary>Supplied by the interface layer so that objects can be made with rectangle transforms.</summary>

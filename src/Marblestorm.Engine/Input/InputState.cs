@@ -87,6 +87,9 @@ public sealed class InputState
     public bool GetButton(PointerButton button) => held[(int)button] || pressedNow[(int)button];
     public bool GetButtonUp(PointerButton button) => releasedNow[(int)button];
     public bool GetKeyDown(Key key) => keysPressedNow.Contains(key);
+
+    /// <summary>Takes this frame's press of <paramref name="key"/>: later readers of the frame no longer see it go down.</summary>
+    public void UseKeyDown(Key key) => keysPressedNow.Remove(key);
     public bool GetKey(Key key) => keysHeld.Contains(key) || keysPressedNow.Contains(key);
     public bool GetKeyUp(Key key) => keysReleasedNow.Contains(key);
 }

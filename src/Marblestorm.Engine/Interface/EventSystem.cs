@@ -43,12 +43,14 @@ public sealed partial class EventSystem : Behaviour
         var list = enabledSystems.Value;
         list.Remove(this);
         list.Add(this);
+        EnableNavigation();
     }
 
     protected override void OnDisable()
     {
         enabledSystems.Value.Remove(this);
         ClearHover();
+        DisableNavigation();
     }
 
     protected override void Update()

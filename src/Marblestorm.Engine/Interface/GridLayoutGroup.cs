@@ -7,6 +7,8 @@ public sealed class GridLayoutGroup : LayoutGroup
     public System.Numerics.Vector2 spacing;
     public GridConstraint constraint;
     public int constraintCount = 2;
+    /// <summary>A last row with fewer cells is aligned by <see cref="LayoutGroup.childAlignment"/> too (centred under an UpperCenter grid) rather than started at the left.</summary>
+    public bool alignLastRow;
 
     /// <summary>Columns the grid uses for <paramref name="count"/> children in the current rectangle.</summary>
     public int Columns(int count)
@@ -38,10 +40,13 @@ public sealed class GridLayoutGroup : LayoutGroup
         float usedH = rows * cellSize.Y + (rows - 1) * spacing.Y;
         float x0 = padding.left + MathF.Max(0, rect.Width - padding.Horizontal - usedW) * AlignFraction(0);
         float y0 = padding.top + MathF.Max(0, rect.Height - padding.Vertical - usedH) * AlignFraction(1);
+        int inLastRow = n - (rows - 1) * cols;
+        float lastRowShift = alignLastRow ? (cols - inLastRow) * (cellSize.X + spacing.X) * AlignFraction(0) : 0f;
         for (int i = 0; i < n; i++)
         {
             int col = i % cols, row = i / cols;
-            Place(laidChildren[i], x0 + col * (cellSize.X + spacing.X), y0 + row * (cellSize.Y + spacing.Y), cellSize.X, cellSize.Y);
+            float x = x0 + col * (cellSize.X + spacing.X) + (row == rows - 1 ? lastRowShift : 0f);
+            Place(laidChildren[i], x, y0 + row * (cellSize.Y + spacing.Y), cellSize.X, cellSize.Y);
         }
     }
 }

@@ -202,6 +202,21 @@ public sealed class InterfaceSystem
         }
     }
 
+    /// <summary>The topmost graphic the pointer would hit at a screen point, in the order last built (no rebuild).</summary>
+    internal Graphic? RaycastTopmost(Vector2 screenPoint)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            if (!it.Hittable || !it.Graphic.IsAlive) continue;
+            if (it.Clipped && !it.Clip.Contains(screenPoint)) continue;
+            if (it.MaskDepth > 0 && !InsideMasks(it.Graphic, screenPoint)) continue;
+            if (!it.Graphic.Raycast(screenPoint)) continue;
+            return it.Graphic;
+        }
+        return null;
+    }
+
     private static bool InsideMasks(Graphic g, Vector2 p)
     {
         for (var t = g.Transform.parent; t is not null; t = t.parent)

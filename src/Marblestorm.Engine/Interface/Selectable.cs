@@ -10,6 +10,8 @@ namespace Marblestorm.Engine.Interface;
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     public bool interactable = true;
+    /// <summary>Whether the keys can focus it (false for hidden tap areas that only the pointer should find).</summary>
+    public bool navigable = true;
     public Transition transition = Transition.ColorTint;
     /// <summary>The graphic tinted by the transitions (the graphic on the same object when not set).</summary>
     public Graphic? targetGraphic;
@@ -18,6 +20,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Set by the interface system: false when a canvas group above forbids interaction.</summary>
     internal bool groupsAllowInteraction = true;
     private bool hovered, pressed, applied;
+    /// <summary>Set by the event system while the keys have moved the focus here.</summary>
+    internal bool keyFocused;
     private SelectionState state;
 
     public bool Interactable
@@ -34,6 +38,16 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool IsHovered => hovered;
     public bool IsPressed => pressed;
 
+    /// <summary>Whether the keyboard's focus is on this widget (Enter presses it).</summary>
+    public bool IsKeyFocused => keyFocused;
+
+    internal void SetKeyFocus(bool on)
+    {
+        if (keyFocused == on) return;
+        keyFocused = on;
+        ApplyState(false);
+    }
+
     /// <summary>The graphic the transitions tint: the one set, else the first graphic on this object.</summary>
     private Graphic? Target
     {
@@ -49,7 +63,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void OnDisable()
     {
-        hovered = pressed = false;
+        hovered = pressed = keyFocused = false;
         applied = false;
         if (Target is { } g && g.IsAlive) g.CrossFadeColor(Color.White, 0f);
     }
@@ -59,7 +73,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     private SelectionState Evaluate() =>
         !IsInteractable() ? SelectionState.Disabled
         : pressed ? SelectionState.Pressed
-        : hovered ? SelectionState.Highlighted
+        : hovered || keyFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>Moves the tint to the current state's colour (at once on enable, fading otherwise).</summary>

@@ -29,6 +29,23 @@ public sealed partial class PhysicsWorld
         public bool Lingering;
         public int LingerSteps;
         public Vector3 ApproachVelocity;
+
+        // What this step's look at the pair found (see ExaminePair), read back in pair order.
+        public PairFinding Finding;
+        public byte Wanted;
+        /// <summary>An ended pair whose colliders are still within reach: it lingers.</summary>
+        public bool StaysClose;
+        public int PointCount;
+        public PairPoints Points;
+        public Vector3 Impulse, RelativeVelocity;
+    }
+
+    private enum PairFinding : byte { Nothing, KeyChanged, Stay, Enter }
+
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    private struct PairPoints
+    {
+        private RawContact first;
     }
 
     private readonly Dictionary<Arbiter, ContactPair> pairByArbiter = new(ReferenceEqualityComparer.Instance);
@@ -202,9 +219,64 @@ public sealed partial class PhysicsWorld
         CollectContactEvents();
     }
 
+    private int examineSubsteps;
+
+    /// <summary>
+    /// Looks at every pair the step left: reads Jitter's contact data and the receivers' callbacks and keeps what
+    /// it found in the pair, which nothing else writes. The pairs are then turned into events in their order here.
+    /// </summary>
+    private void ExaminePairs(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++) ExaminePair(pairs[i], examineSubsteps);
+    }
+
+    private static void ExaminePair(ContactPair p, int substeps)
+    {
+        p.Finding = PairFinding.Nothing;
+        p.PointCount = 0;
+        if (p.Ended)
+        {
+            // Jitter breaks a contact as soon as the surfaces part by a hair; like the common engines we
+            // keep the pair while they stay within a small distance for a few steps.
+            p.StaysClose = p.Entered && !p.Final && p.LingerSteps < MaxLingerSteps && StillClose(p.A, p.B);
+            return;
+        }
+        byte wanted = PeekHooks(p);
+        p.Wanted = wanted;
+        // Jitter removes an arbiter in the step its last contact point breaks, so a live entered pair is still
+        // touching; only stays need more work.
+        if (p.Entered && (wanted & HookCollisionStay) == 0) return;
+        ref ContactData cd = ref p.Handle.Data;
+        if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2)
+        {
+            p.Finding = PairFinding.KeyChanged;
+            return;
+        }
+        var arb = p.Arbiter!;
+        if (p.Entered)
+        {
+            // Resting pairs get no stays until something wakes them.
+            if (!cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) return;
+            p.Finding = PairFinding.Stay;
+            ReadContactPoints(p, ref cd, arb.Body1, arb.Body2, substeps, null);
+        }
+        else
+        {
+            if (!Touching(ref cd, arb.Body1, arb.Body2)) return;
+            p.Finding = PairFinding.Enter;
+            if ((wanted & HookCollisionEnter) != 0) ReadContactPoints(p, ref cd, arb.Body1, arb.Body2, substeps, p.ApproachVelocity);
+        }
+    }
+
+    private void ExamineAllPairs(bool parallel)
+    {
+        examineSubsteps = world.SubstepCount;
+        ForRange(pairs.Count, parallel, examinePairs);
+    }
+
+    /// <summary>Turns the pairs, as <see cref="ExaminePair"/> found them, into events in pair order.</summary>
     private void CollectContactEvents()
     {
-        int substeps = world.SubstepCount;
 
         int i = 0;
         while (i < pairs.Count)
@@ -212,9 +284,7 @@ public sealed partial class PhysicsWorld
             var p = pairs[i];
             if (p.Ended)
             {
-                // Jitter breaks a contact as soon as the surfaces part by a hair; like the common engines we
-                // keep the pair while they stay within a small distance for a few steps.
-                if (p.Entered && !p.Final && p.LingerSteps < MaxLingerSteps && StillClose(p.A, p.B))
+                if (p.StaysClose)
                 {
                     if (!p.Lingering) lingering[PairKey(p.A, p.B)] = p;
                     p.Lingering = true;
@@ -233,27 +303,18 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             i++;
-            byte wanted = Hooks(p);
-            if (p.Entered)
+            switch (p.Finding)
             {
-                // Jitter removes an arbiter in the step its last contact point breaks, so a live entered pair
-                // is still touching; only stays need more work.
-                if ((wanted & HookCollisionStay) == 0) continue;
-                ref ContactData cd = ref p.Handle.Data;
-                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p, final: false); continue; }
-                // Resting pairs get no stays until something wakes them.
-                if (!cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) continue;
-                var arb = p.Arbiter!;
-                AddContactEvent(HookCollisionStay, p, ref cd, arb.Body1, arb.Body2, substeps, null);
-            }
-            else
-            {
-                ref ContactData cd = ref p.Handle.Data;
-                if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { EndPair(p, final: false); continue; }
-                var arb = p.Arbiter!;
-                if (!Touching(ref cd, arb.Body1, arb.Body2)) continue;
-                p.Entered = true;
-                if ((wanted & HookCollisionEnter) != 0) AddContactEvent(HookCollisionEnter, p, ref cd, arb.Body1, arb.Body2, substeps, p.ApproachVelocity);
+                case PairFinding.KeyChanged:
+                    EndPair(p, final: false);
+                    break;
+                case PairFinding.Stay:
+                    AddContactEvent(HookCollisionStay, p);
+                    break;
+                case PairFinding.Enter:
+                    p.Entered = true;
+                    if ((p.Wanted & HookCollisionEnter) != 0) AddContactEvent(HookCollisionEnter, p);
+                    break;
             }
         }
     }
@@ -305,9 +366,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddContactEvent(byte kind, ContactPair p, ref ContactData cd, RigidBody b1, RigidBody b2, int substeps, Vector3? approach)
+    /// <summary>The contact points of a pair, their summed impulse on B and B's velocity relative to A, kept in the pair.</summary>
+    private static void ReadContactPoints(ContactPair p, ref ContactData cd, RigidBody b1, RigidBody b2, int substeps, Vector3? approach)
     {
-        int start = contactCount;
+        int count = 0;
         var impulse = Vector3.Zero;
         Vector3 relative = approach ?? Vector3.Zero;
         bool first = true;
@@ -323,8 +385,7 @@ public sealed partial class PhysicsWorld
             // The solver reports the impulse of its last substep; the step applied it once per substep.
             float pointImpulse = c.Impulse * substeps;
             var normal = PhysicsMath.ToNumerics(n);
-            if (contactCount == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);
-            contacts[contactCount++] = new RawContact
+            p.Points[count++] = new RawContact
             {
                 Point = PhysicsMath.ToNumerics((p1 + p2) * 0.5f),
                 NormalAB = normal,
@@ -340,7 +401,18 @@ public sealed partial class PhysicsWorld
             }
             first = false;
         }
-        AddEvent(kind, p.A, p.B, impulse, relative, start, contactCount - start);
+        p.PointCount = count;
+        p.Impulse = impulse;
+        p.RelativeVelocity = relative;
+    }
+
+    private void AddContactEvent(byte kind, ContactPair p)
+    {
+        int start = contactCount;
+        int count = p.PointCount;
+        if (contactCount + count > contacts.Length) Array.Resize(ref contacts, Math.Max(contacts.Length * 2, contactCount + count));
+        for (int k = 0; k < count; k++) contacts[contactCount++] = p.Points[k];
+        AddEvent(kind, p.A, p.B, p.Impulse, p.RelativeVelocity, start, count);
     }
 
     private void AddEvent(byte kind, Collider a, Collider b, Vector3 impulseOnB, Vector3 velocityBRelA = default, int contactStart = 0, int count = 0)
@@ -356,6 +428,23 @@ public sealed partial class PhysicsWorld
             ContactStart = contactStart,
             ContactCount = count,
         };
+    }
+
+    /// <summary>
+    /// <see cref="Hooks(ContactPair)"/> without refreshing the objects' cached masks, so that many threads may
+    /// ask at once; a stale cache is recomputed and not stored.
+    /// </summary>
+    private static byte PeekHooks(ContactPair p) => (byte)(PeekHooksOf(p.ObjectA) | PeekHooksOf(p.BodyObjectA) | PeekHooksOf(p.ObjectB) | PeekHooksOf(p.BodyObjectB));
+
+    private static byte PeekHooksOf(SceneObject? o)
+    {
+        if (o is null) return 0;
+        var comps = o.components;
+        if (o.physicsHookVersion == ListVersion(comps) && o.physicsHookCount == comps.Count) return o.physicsHooks;
+        byte mask = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) mask |= b.PhysicsHookMask;
+        return mask;
     }
 
     private static byte Hooks(ContactPair p) => (byte)(HooksOf(p.ObjectA) | HooksOf(p.BodyObjectA) | HooksOf(p.ObjectB) | HooksOf(p.BodyObjectB));

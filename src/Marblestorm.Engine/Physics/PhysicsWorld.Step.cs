@@ -25,24 +25,58 @@ public sealed partial class PhysicsWorld
         if (!(step > 0f) || float.IsInfinity(step)) throw new ArgumentOutOfRangeException(nameof(step), step, "the physics step must be a positive number of seconds");
         if (stepping || delivering) throw new InvalidOperationException("the physics world cannot be stepped from inside a physics step or callback");
         stepping = true;
+        var timings = Timings;
+        timingMark = timings is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            SyncBeforeStep(step);
-            BeginTriggerStep();
-            firstNewPair = pairs.Count;
-            LastStepThreaded = MultiThreaded && world.RigidBodies.ActiveCount >= threadedFrom;
-            world.Step(step, LastStepThreaded);
-            StepCount++;
-            WriteBack();
+            // Decided once, from the simulation's own state, for the step and the passes in it.
+            bool threaded = MultiThreaded && world.RigidBodies.ActiveCount >= threadedFrom;
+            LastStepThreaded = threaded;
+            pendingStep = step;
+            // The layer's own passes run inside Jitter's step (BeforeStep, AfterStep), where a threaded step
+            // holds the worker pool awake: woken again for each pass, the workers would cost more than they save.
+            world.Step(step, threaded);
+            timings?.AddSolver(world);
             CollectEvents();
+            timings?.Lap(PhysicsTimings.Section.Collect, ref timingMark);
         }
         finally
         {
             stepping = false;
         }
         DeliverEvents();
+        timings?.Lap(PhysicsTimings.Section.Deliver, ref timingMark);
         TakeOutFallen();
+        timings?.Lap(PhysicsTimings.Section.Fallen, ref timingMark);
     }
+
+    private float pendingStep;
+    /// <summary>Where the section being timed began (see <see cref="Timings"/>).</summary>
+    private long timingMark;
+
+    /// <summary>First thing in Jitter's step: everything game code changed reaches the bodies.</summary>
+    private void BeforeStep(Jitter2.TimeStep _)
+    {
+        SyncBeforeStep(pendingStep, LastStepThreaded);
+        BeginTriggerStep();
+        firstNewPair = pairs.Count;
+        Timings?.Lap(PhysicsTimings.Section.Sync, ref timingMark);
+    }
+
+    /// <summary>Last thing in Jitter's step: moved bodies write their poses and the step's pairs are looked at.</summary>
+    private void AfterStep(Jitter2.TimeStep _)
+    {
+        var timings = Timings;
+        timings?.Lap(PhysicsTimings.Section.Step, ref timingMark);
+        StepCount++;
+        WriteBack(LastStepThreaded);
+        timings?.Lap(PhysicsTimings.Section.WriteBack, ref timingMark);
+        ExamineAllPairs(LastStepThreaded);
+        timings?.Lap(PhysicsTimings.Section.Collect, ref timingMark);
+    }
+
+    /// <summary>Set to have the steps' sections timed (the benchmark's profile); null in play.</summary>
+    public PhysicsTimings? Timings { get; set; }
 
     /// <summary>Dynamic bodies below this height have left the play volume; see <see cref="FellOut"/>.</summary>
     public float KillHeight { get; set; } = float.NegativeInfinity;
@@ -103,61 +137,91 @@ public sealed partial class PhysicsWorld
         SyncBodies(lastStep, posesOnly: true);
     }
 
-    private void SyncBeforeStep(float step)
+    private void SyncBeforeStep(float step, bool parallel)
     {
         bool stepChanged = step != lastStep;
         lastStep = step;
-        SyncBodies(step, posesOnly: false, stepChanged);
+        SyncBodies(step, posesOnly: false, stepChanged, parallel);
         SyncMotion(step);
     }
 
-    private void SyncBodies(float step, bool posesOnly, bool stepChanged = false)
+    private void SyncBodies(float step, bool posesOnly, bool stepChanged = false, bool parallel = false)
     {
         var fall = PhysicsMath.ToJitter(gravity * step);
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var pb = bodies[i];
-            if (!pb.inSimulation || (pb.IsStatic && pb.Colliders.Count == 0)) continue;
-            var t = pb.Transform;
-            Vector3 p, scale;
-            Quaternion r;
-            if (t.parent is null) { p = t.localPosition; r = t.localRotation; scale = t.localScale; }
-            else { p = t.Position; r = t.Rotation; scale = t.LossyScale; }
-            if (p != pb.syncedPosition || r != pb.syncedRotation) TeleportBody(pb, p, r);
+        int n = bodies.Count;
+        EnsurePassFlags(n);
+        syncPosesOnly = posesOnly;
+        syncStepChanged = stepChanged;
+        // Finding the bodies that changed reads each one alone and can be spread over threads; taking the
+        // changes up touches the broad phase and contacts, so that runs here, in body order.
+        ForRange(n, parallel, findSyncWork);
+        var flags = passFlags;
+        for (int i = 0; i < n; i++)
+            if (flags[i] != 0) SyncBody(bodies[i], step, posesOnly, stepChanged, fall);
+    }
 
-            if (pb.Component is { } rb && (pb.settingsDirty || stepChanged) && !posesOnly)
+    private bool syncPosesOnly, syncStepChanged;
+
+    private void FindSyncWork(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var flags = passFlags;
+        for (int i = batch.Start; i < batch.End; i++)
+            flags[i] = NeedsSync(bodies[i], syncPosesOnly, syncStepChanged) ? (byte)1 : (byte)0;
+    }
+
+    private static void PoseOf(Transform t, out Vector3 p, out Quaternion r, out Vector3 scale)
+    {
+        if (t.parent is null) { p = t.localPosition; r = t.localRotation; scale = t.localScale; }
+        else { p = t.Position; r = t.Rotation; scale = t.LossyScale; }
+    }
+
+    /// <summary>Whether <see cref="SyncBody"/> has anything to do for the body.</summary>
+    private static bool NeedsSync(PhysicsBody pb, bool posesOnly, bool stepChanged)
+    {
+        if (!pb.inSimulation || (pb.IsStatic && pb.Colliders.Count == 0)) return false;
+        PoseOf(pb.Transform, out var p, out var r, out var scale);
+        return p != pb.syncedPosition || r != pb.syncedRotation
+            || (pb.Component is not null && (pb.settingsDirty || stepChanged) && !posesOnly)
+            || pb.collidersDirty || pb.offsetColliders > 0 || scale != pb.syncedScale || pb.massDirty;
+    }
+
+    private void SyncBody(PhysicsBody pb, float step, bool posesOnly, bool stepChanged, JVector fall)
+    {
+        PoseOf(pb.Transform, out var p, out var r, out var scale);
+        if (p != pb.syncedPosition || r != pb.syncedRotation) TeleportBody(pb, p, r);
+
+        if (pb.Component is { } rb && (pb.settingsDirty || stepChanged) && !posesOnly)
+        {
+            pb.settingsDirty = false;
+            if (rb.KinematicChanged)
             {
-                pb.settingsDirty = false;
-                if (rb.KinematicChanged)
-                {
-                    // A concave mesh becomes its hull when the body starts to move, and back.
-                    pb.collidersDirty = true;
-                    // Jitter drops contacts between bodies that no longer move without telling; close them first.
-                    EndContactsOf(pb, null);
-                    pb.Body.ClearContactCache();
-                }
-                rb.ApplySettings(pb, step, fall);
+                // A concave mesh becomes its hull when the body starts to move, and back.
+                pb.collidersDirty = true;
+                // Jitter drops contacts between bodies that no longer move without telling; close them first.
+                EndContactsOf(pb, null);
+                pb.Body.ClearContactCache();
             }
-            if (pb.collidersDirty || pb.offsetColliders > 0 || scale != pb.syncedScale)
-            {
-                pb.collidersDirty = false;
-                pb.syncedScale = scale;
-                var colliders = pb.Colliders;
-                for (int k = 0; k < colliders.Count; k++)
-                {
-                    try
-                    {
-                        SyncCollider(pb, colliders[k], scale);
-                    }
-                    catch (Exception e)
-                    {
-                        // One badly authored collider must not stop the step for everyone else.
-                        loop.Errors.Report(e, colliders[k], "physics sync");
-                    }
-                }
-            }
-            if (pb.massDirty) UpdateMass(pb);
+            rb.ApplySettings(pb, step, fall);
         }
+        if (pb.collidersDirty || pb.offsetColliders > 0 || scale != pb.syncedScale)
+        {
+            pb.collidersDirty = false;
+            pb.syncedScale = scale;
+            var colliders = pb.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                try
+                {
+                    SyncCollider(pb, colliders[k], scale);
+                }
+                catch (Exception e)
+                {
+                    // One badly authored collider must not stop the step for everyone else.
+                    loop.Errors.Report(e, colliders[k], "physics sync");
+                }
+            }
+        }
+        if (pb.massDirty) UpdateMass(pb);
     }
 
     /// <summary>
@@ -349,49 +413,101 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private const byte WriteParented = 1, WriteFell = 2, WriteSpin = 4;
+
     /// <summary>Moved bodies write their poses to their transforms; the previous pose is kept for drawing between steps.</summary>
-    private void WriteBack()
+    private void WriteBack(bool parallel)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int n = bodies.Count;
+        // A sweep moves its body in the broad phase, which the next sweep reads: they run first, one after
+        // another in body order; nothing a pose write changes is read by a sweep.
+        for (int i = 0; i < n; i++)
         {
+            var pb = bodies[i];
+            if (!pb.sweepWhenFast || pb.IsStatic || !pb.inSimulation) continue;
+            ref RigidBodyData data = ref pb.Handle.Data;
+            if (data.IsActive) SweepBack(pb, ref data, pb.currentPosition);
+        }
+        EnsurePassFlags(n);
+        // Bodies at the top of the hierarchy write only their own transforms (and mark their own children),
+        // so they can be written in any order on any thread.
+        ForRange(n, parallel, writeRootPoses);
+        // The rest in body order: a child body's pose is relative to a parent written just now.
+        var flags = passFlags;
+        for (int i = 0; i < n; i++)
+        {
+            byte f = flags[i];
+            if (f == 0) continue;
+            var pb = bodies[i];
+            ref RigidBodyData data = ref pb.Handle.Data;
+            if ((f & WriteParented) != 0)
+            {
+                var p = PhysicsMath.ToNumerics(data.Position);
+                var t = pb.Transform;
+                t.SetPositionAndRotation(p, PhysicsMath.ToNumerics(data.Orientation));
+                pb.syncedPosition = t.Position;
+                pb.syncedRotation = t.Rotation;
+                KeepPose(pb);
+                if (p.Y < KillHeight && !pb.kinematic && pb.Component is not null) f |= WriteFell;
+                if (SpinsTooFast(pb, ref data)) f |= WriteSpin;
+            }
+            if ((f & WriteFell) != 0) fallen.Add(pb.Component!);
+            if ((f & WriteSpin) != 0)
+            {
+                var w = data.AngularVelocity;
+                float sq = w.X * w.X + w.Y * w.Y + w.Z * w.Z;
+                pb.Body.AngularVelocity = w * (pb.maxAngularVelocity / MathF.Sqrt(sq));
+            }
+        }
+    }
+
+    private void WriteRootPoses(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var flags = passFlags;
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            flags[i] = 0;
             var pb = bodies[i];
             if (pb.IsStatic || !pb.inSimulation) continue;
             ref RigidBodyData data = ref pb.Handle.Data;
             if (!data.IsActive) continue;
-            if (pb.sweepWhenFast) SweepBack(pb, ref data, pb.currentPosition);
+            var t = pb.Transform;
+            if (t.parent is not null)
+            {
+                flags[i] = WriteParented;
+                continue;
+            }
             var p = PhysicsMath.ToNumerics(data.Position);
             var r = PhysicsMath.ToNumerics(data.Orientation);
-            var t = pb.Transform;
-            if (t.parent is null)
-            {
-                // Jitter keeps orientations normalised; write the fields without normalising again.
-                t.localPosition = p;
-                t.localRotation = r;
-                t.MarkChanged();
-                pb.syncedPosition = p;
-                pb.syncedRotation = r;
-            }
-            else
-            {
-                t.SetPositionAndRotation(p, r);
-                pb.syncedPosition = t.Position;
-                pb.syncedRotation = t.Rotation;
-            }
-            pb.previousPosition = pb.currentPosition;
-            pb.previousRotation = pb.currentRotation;
-            pb.currentPosition = pb.syncedPosition;
-            pb.currentRotation = pb.syncedRotation;
-            pb.poseStep = StepCount;
-            if (p.Y < KillHeight && !pb.kinematic && pb.Component is { } fell) fallen.Add(fell);
-
-            if (!pb.kinematic)
-            {
-                var w = data.AngularVelocity;
-                float max = pb.maxAngularVelocity;
-                float sq = w.X * w.X + w.Y * w.Y + w.Z * w.Z;
-                if (sq > max * max) pb.Body.AngularVelocity = w * (max / MathF.Sqrt(sq));
-            }
+            // Jitter keeps orientations normalised; write the fields without normalising again.
+            t.localPosition = p;
+            t.localRotation = r;
+            t.MarkChanged();
+            pb.syncedPosition = p;
+            pb.syncedRotation = r;
+            KeepPose(pb);
+            byte f = 0;
+            if (p.Y < KillHeight && !pb.kinematic && pb.Component is not null) f |= WriteFell;
+            if (SpinsTooFast(pb, ref data)) f |= WriteSpin;
+            flags[i] = f;
         }
+    }
+
+    private void KeepPose(PhysicsBody pb)
+    {
+        pb.previousPosition = pb.currentPosition;
+        pb.previousRotation = pb.currentRotation;
+        pb.currentPosition = pb.syncedPosition;
+        pb.currentRotation = pb.syncedRotation;
+        pb.poseStep = StepCount;
+    }
+
+    private static bool SpinsTooFast(PhysicsBody pb, ref RigidBodyData data)
+    {
+        if (pb.kinematic) return false;
+        var w = data.AngularVelocity;
+        float max = pb.maxAngularVelocity;
+        return w.X * w.X + w.Y * w.Y + w.Z * w.Z > max * max;
     }
 
     internal void QueueForce(Rigidbody rb) => forceQueue.Add(rb);

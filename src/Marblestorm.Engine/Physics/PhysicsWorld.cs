@@ -61,6 +61,9 @@ public sealed partial class PhysicsWorld : IDisposable
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         fixedStep = FixedStep;
+        InitPasses();
+        world.PreStep += BeforeStep;
+        world.PostStep += AfterStep;
         InitContacts();
         InitQueries();
         sweepPre = SweepCandidate;

@@ -1,8 +1,10 @@
 namespace Marblestorm.Game;
 
 /// <summary>
-/// The clone pools of a level: built over the first two frames from the pool table (scaled by the device's ball
-/// rate), then every clone is a dequeue and every return an enqueue, so nothing is created while balls fly.
+/// The clone pools of a level: built from the pool table (scaled by the device's ball rate), producers in the
+/// first frame and the copies from the second on, <see cref="CopiesPerFrame"/> a frame (all at once when a clone
+/// is asked for before they are done); then every clone is a dequeue and every return an enqueue, so nothing is
+/// created while balls fly.
 /// </summary>
 public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
 {
@@ -94,12 +96,16 @@ public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
         BackToPool(poolable);
     }
 
-    public bool HasObject(string objectName) =>
-        initialized && pooledObjects.TryGetValue(objectName, out var queue) && queue.Count > 0;
+    public bool HasObject(string objectName)
+    {
+        FinishBuild();
+        return initialized && pooledObjects.TryGetValue(objectName, out var queue) && queue.Count > 0;
+    }
 
     /// <summary>Takes the next object of a pool, or none when the pools are not built or that pool is empty.</summary>
     public IPoolableObject? GetObject(string objectName)
     {
+        FinishBuild();
         if (!initialized) return null;
         if (!pooledObjects.TryGetValue(objectName, out var queue) || queue.Count == 0) return null;
         FillInitialCounts();
@@ -111,6 +117,7 @@ public sealed partial class PoolManager : SingletonBehaviour<PoolManager>
     /// <summary>Takes the next object of a pool picked at random; none when that pool is empty (no other is tried).</summary>
     public IPoolableObject? GetRandom()
     {
+        FinishBuild();
         if (!initialized || poolNames.Count == 0) return null;
         FillInitialCounts();
         var queue = pooledObjects[poolNames[GameRandom.Range(0, poolNames.Count)]];

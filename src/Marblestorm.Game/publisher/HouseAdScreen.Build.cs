@@ -94,7 +94,7 @@ public sealed partial class HouseAdScreen
         Stretch(shadow, -24f);
         Paint(shadow, new Color(0, 0, 0, 0.55f), InterfaceSprites.Shadow);
         var body = Paint(card, Navy, InterfaceSprites.Rounded);
-        MakeButton(body, () => { if (fullAd is not null) ads.Clicked(fullAd); });
+        MakeButton(body, () => { if (fullAd is not null) ads.Clicked(fullAd); }).navigable = false;
 
         var badge = Place(Node("Badge", card), new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -36), new Vector2(300, 64));
         Paint(badge, Amber, InterfaceSprites.Rounded);
@@ -137,6 +137,8 @@ public sealed partial class HouseAdScreen
         var closeImage = Paint(close, new Color(1, 1, 1, 0.18f), InterfaceSprites.Circle);
         closeImage.imageType = ImageType.Simple;
         f.Close = MakeButton(closeImage, () => CloseFullscreen(byPlayer: true));
+        // Escape closes the ad once its close button is up, as the cross would.
+        close.SceneObject.AddComponent<BackButton>();
         Write(Place(Node("Cross", close), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(84, 84)), "×", 60, Color.White);
 
         root.SceneObject.SetActive(false);
@@ -148,7 +150,8 @@ public sealed partial class HouseAdScreen
         var strip = Node("Banner", Transform);
         strip.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerHeight));
         var body = Paint(strip, Navy);
-        MakeButton(body, () => ads.Clicked(AD.AdNames.Banner));
+        // Beside the game rather than part of a screen: the keys leave the banner and cards to the pointer.
+        MakeButton(body, () => ads.Clicked(AD.AdNames.Banner)).navigable = false;
         var edge = Node("Edge", strip);
         edge.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 6));
         Paint(edge, Amber);
@@ -175,7 +178,7 @@ public sealed partial class HouseAdScreen
         // A framed card: amber frame, navy inside, the poster, a caption, the AD mark.
         var frame = Paint(root, Amber, InterfaceSprites.Rounded);
         frame.pixelsPerUnitMultiplier = 3f;
-        MakeButton(frame, () => ads.Clicked(adName));
+        MakeButton(frame, () => ads.Clicked(adName)).navigable = false;
         var inside = Node("Inside", root);
         Stretch(inside, 8f);
         var insideImage = Paint(inside, Navy, InterfaceSprites.Rounded);

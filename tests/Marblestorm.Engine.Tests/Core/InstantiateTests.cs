@@ -13,10 +13,23 @@ public class InstantiateTests
         public SceneObject? Target;
     }
 
+    /// <summary>An authored struct that holds a reference, remapped like any other.</summary>
+    public struct Link
+    {
+        public SceneObject? To;
+        public float Weight;
+    }
+
+    public enum Mood { Calm, Busy }
+
     /// <summary>A behaviour with references inside and outside its object, for copying tests.</summary>
     public sealed class Holder : Behaviour
     {
         public SceneObject? Inside;
+        public Link Via;
+        public Vector3 Offset;
+        public Mood State;
+        public int? Maybe;
         public Transform? InsideTransform;
         public SceneObject? Outside;
         public List<Holder> Peers = new();
@@ -52,29 +65,68 @@ public class InstantiateTests
         h.Number = 7;
         h.Secret = "s";
         h.RuntimeOnly = 99;
+        h.Via = new Link { To = child, Weight = 2 };
+        h.Offset = new Vector3(1, 2, 3);
+        h.State = Mood.Busy;
+        h.Maybe = 4;
         child.Tag = "Ball";
         child.Layer = 5;
 
-        var copy = SceneObject.Instantiate(root, new Vector3(10, 0, 0), Quaternion.Identity);
-        var ch = copy.GetComponent<Holder>()!;
-        var copyChild = copy.Transform.GetChild(0).SceneObject;
+        // Many copies, as a pool makes them: a type copied often is copied by a faster path, which must agree.
+        for (int n = 0; n < 100; n++)
+        {
+            var copy = SceneObject.Instantiate(root, new Vector3(10, 0, 0), Quaternion.Identity);
+            var ch = copy.GetComponent<Holder>()!;
+            var copyChild = copy.Transform.GetChild(0).SceneObject;
 
-        Assert.NotSame(root, copy);
-        Assert.Same(copyChild, ch.Inside);
-        Assert.Same(copyChild.Transform, ch.InsideTransform);
-        Assert.Same(outside, ch.Outside);
-        Assert.Same(copyChild.GetComponent<Holder>(), Assert.Single(ch.Peers));
-        Assert.NotSame(h.Options, ch.Options);
-        Assert.Equal(3, ch.Options.Speed);
-        Assert.Same(copyChild, ch.Options.Target);
-        Assert.Equal(7, ch.Number);
-        Assert.Equal("s", ch.Secret);
-        Assert.Equal(0, ch.RuntimeOnly);
-        Assert.Equal(1, ch.AwakeCount);
-        Assert.Equal("Ball", copyChild.Tag);
-        Assert.Equal(5, copyChild.Layer);
-        Assert.Equal(new Vector3(10, 1, 0), copyChild.Transform.Position);
+            Assert.NotSame(root, copy);
+            Assert.Same(copyChild, ch.Inside);
+            Assert.Same(copyChild.Transform, ch.InsideTransform);
+            Assert.Same(outside, ch.Outside);
+            Assert.Same(copyChild.GetComponent<Holder>(), Assert.Single(ch.Peers));
+            Assert.NotSame(h.Options, ch.Options);
+            Assert.Equal(3, ch.Options.Speed);
+            Assert.Same(copyChild, ch.Options.Target);
+            Assert.Equal(7, ch.Number);
+            Assert.Equal("s", ch.Secret);
+            Assert.Equal(0, ch.RuntimeOnly);
+            Assert.Equal(1, ch.AwakeCount);
+            Assert.Same(copyChild, ch.Via.To);
+            Assert.Equal(2, ch.Via.Weight);
+            Assert.Equal(new Vector3(1, 2, 3), ch.Offset);
+            Assert.Equal(Mood.Busy, ch.State);
+            Assert.Equal(4, ch.Maybe);
+            Assert.Equal("Ball", copyChild.Tag);
+            Assert.Equal(5, copyChild.Layer);
+            Assert.Equal(new Vector3(10, 1, 0), copyChild.Transform.Position);
+            Assert.Same(copy, copyChild.Transform.Parent!.SceneObject);
+        }
         Assert.Same(h.Inside, child);
+        Assert.Same(child, h.Via.To);
+        // The copies are roots of the scene; their children are not.
+        Assert.Equal(102, t.Loop.Scenes.ActiveScene.RootCount);
+    }
+
+    [Fact]
+    public void A_copy_made_under_a_parent_is_its_child_and_no_root()
+    {
+        using var t = new TestLoop();
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(0, 5, 0);
+        var proto = new SceneObject("proto");
+        new SceneObject("inner").Transform.SetParent(proto.Transform);
+        int roots = t.Loop.Scenes.ActiveScene.RootCount;
+
+        var copy = SceneObject.Instantiate(proto, new Vector3(1, 5, 0), Quaternion.Identity, parent.Transform);
+
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Equal(roots, t.Loop.Scenes.ActiveScene.RootCount);
+        Assert.Equal(new Vector3(1, 0, 0), copy.Transform.LocalPosition);
+        Assert.Equal(1, copy.Transform.ChildCount);
+        SceneObject.Destroy(copy);
+        t.Frame();
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Equal(roots, t.Loop.Scenes.ActiveScene.RootCount);
     }
 
     [Fact]

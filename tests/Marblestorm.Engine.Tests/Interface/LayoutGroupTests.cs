@@ -87,4 +87,29 @@ public class LayoutGroupTests
             Near(50, r[i].Height);
         }
     }
+
+    [Theory]
+    [InlineData(7, false, 340f)]      // as the grid always did: the short row starts at the left
+    [InlineData(7, true, 450f)]       // one cell under a centred grid sits in the middle (450..550 around 500)
+    [InlineData(8, true, 395f)]       // two cells: 395..605, around 500
+    [InlineData(6, true, 340f)]       // full rows: nothing moves
+    public void A_centred_grid_can_centre_its_short_last_row(int count, bool alignLastRow, float lastRowStart)
+    {
+        using var ui = new UiFixture();
+        var area = ui.Rect("Grid", new Vector2(500, 500), new Vector2(320, 500));   // x 340..660: exactly three cells
+        var g = area.SceneObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(100, 50);
+        g.spacing = new Vector2(10, 20);
+        g.constraint = GridConstraint.FixedColumnCount;
+        g.constraintCount = 3;
+        g.childAlignment = TextAnchor.UpperCenter;
+        g.alignLastRow = alignLastRow;
+        for (int i = 0; i < count; i++) ui.Rect("Cell" + i, Vector2.Zero, Vector2.One, area);
+        InterfaceSystem.Current.Rebuild();
+
+        var r = Children(area);
+        int first = (count - 1) / 3 * 3;
+        for (int i = 0; i < first; i++) Near(340 + (i % 3) * 110, r[i].XMin);   // full rows stay put
+        for (int i = first; i < count; i++) Near(lastRowStart + (i - first) * 110, r[i].XMin);
+    }
 }

@@ -65,6 +65,78 @@ public class WorldTests
         Assert.NotEqual(single, HashOfHeap(6, multiThreaded: false).hash);
     }
 
+    /// <summary>Writes every contact callback its ball receives, with what it carries, to a shared journal.</summary>
+    private sealed class ContactJournal : Behaviour
+    {
+        public List<string> Lines = null!;
+
+        private void Note(string kind, Collision c)
+        {
+            var first = c.ContactCount > 0 ? c.GetContact(0) : default;
+            Lines.Add($"{Time.FrameCount} {kind} {SceneObject.Name}>{c.SceneObject.Name} n={c.ContactCount} {Bits(c.Impulse)} {Bits(c.RelativeVelocity)} {Bits(first.Point)} {Bits(first.Normal)}");
+        }
+
+        private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x}/{BitConverter.SingleToInt32Bits(v.Y):x}/{BitConverter.SingleToInt32Bits(v.Z):x}";
+
+        protected override void OnCollisionEnter(Collision collision) => Note("enter", collision);
+        protected override void OnCollisionStay(Collision collision) => Note("stay", collision);
+        protected override void OnCollisionExit(Collision collision) => Note("exit", collision);
+    }
+
+    /// <summary>
+    /// 1,200 balls rolling into each other and a wall row, with every contact reported: large enough for the
+    /// layer's own passes (pose sync, write-back, contact collection) to be split over threads when the step is.
+    /// </summary>
+    private static (ulong hash, List<string> journal, int threadedSteps) RunCrowd(bool multiThreaded)
+    {
+        using var s = new PhysicsScene();
+        Physics.MultiThreaded = multiThreaded;
+        Physics.Deterministic = true;
+        var world = Physics.CurrentWorld;
+        world.ThreadedFrom = 1;
+        world.KillHeight = -1f;
+        s.Ground(60f);
+        for (int i = 0; i < 8; i++)
+        {
+            var post = new SceneObject("Post" + i);
+            post.Transform.Position = new Vector3(-14f + 4f * i, 0.5f, 12f);
+            post.AddComponent<BoxCollider>();
+        }
+        // A few balls under another object, beside the table: they write their poses through a parent and fall out.
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(1f, 0f, 0f);
+        for (int i = 0; i < 5; i++) s.Ball(new Vector3(40f + i, 1f, 0f), 0.3f, name: "Off" + i).Transform.SetParent(holder.Transform);
+        var journal = new List<string>();
+        var random = new Random(11);
+        for (int i = 0; i < 1200; i++)
+        {
+            var ball = s.Ball(new Vector3(-17f + i % 35, 0.3f + (float)random.NextDouble() * 0.4f, -17f + i / 35), 0.3f, name: "Ball" + i);
+            ball.Velocity = new Vector3((float)random.NextDouble() * 4 - 2, 0, (float)random.NextDouble() * 6);
+            ball.SceneObject.AddComponent<ContactJournal>().Lines = journal;
+        }
+        int threaded = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            s.Steps(1);
+            if (world.LastStepThreaded) threaded++;
+        }
+        Assert.Equal(0, holder.Transform.ChildCount);
+        return (world.StateHash(), journal, threaded);
+    }
+
+    [Fact]
+    public void Poses_and_contact_callbacks_do_not_depend_on_the_threads()
+    {
+        var (single, singleJournal, none) = RunCrowd(multiThreaded: false);
+        var (threaded, threadedJournal, all) = RunCrowd(multiThreaded: true);
+        Assert.Equal((0, 60), (none, all));
+        Assert.Contains(singleJournal, line => line.Contains(" enter "));
+        Assert.Contains(singleJournal, line => line.Contains(" stay "));
+        Assert.Contains(singleJournal, line => line.Contains(" exit "));
+        Assert.Equal(single, threaded);
+        Assert.Equal(singleJournal, threadedJournal);
+    }
+
     [Fact]
     public void A_small_scene_steps_on_the_calling_thread()
     {

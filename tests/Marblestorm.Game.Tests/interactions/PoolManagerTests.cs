@@ -59,6 +59,43 @@ public sealed class PoolManagerTests
         Assert.NotSame(a, b);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_large_pool_is_built_a_share_a_frame_and_at_once_when_a_clone_is_wanted(bool takeEarly)
+    {
+        using var kit = new PlayKit();
+        int big = 2 * PoolManager.CopiesPerFrame + 1, small = 3;
+        var pm = Build(kit, ("Big", big), ("Small", small));
+        int Balls() => SceneObject.FindObjectsOfType<CollisionSpawable>(includeInactive: true).Length;
+        int templates = Balls();
+        kit.Steps(1);
+        Assert.False(pm.HasObject("Big")); // the first frame makes the producers only
+        Assert.Equal(templates + 2, Balls());
+        kit.Steps(1);
+        Assert.Equal(templates + 2 + PoolManager.CopiesPerFrame, Balls());
+        Assert.False(pm.Initialized);
+        Assert.Equal(big, pm.GetPoolableCount("Big")); // the initial count while building
+        if (takeEarly)
+        {
+            Assert.NotNull(pm.GetObject("Small"));
+            Assert.True(pm.Initialized);
+            Assert.Equal(big, pm.GetPoolableCount("Big"));
+            Assert.Equal(small - 1, pm.GetPoolableCount("Small"));
+        }
+        else
+        {
+            kit.Steps(1);
+            Assert.False(pm.Initialized);
+            kit.Steps(1);
+            Assert.True(pm.Initialized);
+            Assert.Equal(small, pm.GetPoolableCount("Small"));
+        }
+        kit.Steps(2);
+        Assert.Single(kit.Log.Lines, l => l.Message.Contains(PoolManager.InitializedLog));
+        Assert.Equal(templates + big + small, Balls()); // the producers are gone
+    }
+
     [Fact]
     public void An_unused_template_gets_no_pool()
     {

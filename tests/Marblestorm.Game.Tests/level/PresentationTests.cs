@@ -47,6 +47,20 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void A_title_label_with_a_text_of_the_tables_shows_the_level_in_the_language_of_the_interface()
+    {
+        using var texts = new global::Marblestorm.Game.Tests.Interface.ML.ShippedTexts();
+        var label = NewLabel("Title", "关卡1");
+        label.SceneObject.AddComponent<global::ML.LanguageLabel>().Key = new global::ML.TextKey("menu", "levelTitle");
+        var plain = NewLabel("Plain");
+        global::ML.Language.IsChinese = false;
+        Run(texts.T, new SetLevelText { LevelData = Record(12), Texts = [label, plain] });
+        Assert.Equal(("Level 12", "关卡12"), (label.Text, plain.Text));
+        global::ML.Language.IsChinese = true;
+        Assert.Equal("关卡12", label.Text);   // follows a switch of language, number kept
+    }
+
+    [Fact]
     public void Leaving_the_state_before_half_a_second_drops_the_delayed_title()
     {
         using var t = new GameTestLoop();

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Marblestorm.Bench;
+
+/// <summary>
+/// The `--profile` switch of the play benchmarks: every frame's physics sections and garbage collections are
+/// recorded, and the slowest frames are printed with where their time went, so a spike can be traced to its stage.
+/// </summary>
+public sealed class FrameProfile
+{
+    private readonly PhysicsTimings timings = new();
+    private readonly List<Entry> frames = new();
+    private long start;
+    private int gen0, gen1, gen2;
+    private long allocated;
+
+    private readonly record struct Entry(int Frame, double Ms, string Detail, int Gen0, int Gen1, int Gen2, long Allocated, string Note);
+
+    public static bool Requested(string[] args) => args.Contains("--profile");
+
+    public void Attach(PhysicsWorld world) => world.Timings = timings;
+
+    public void Begin()
+    {
+        timings.Clear();
+        gen0 = GC.CollectionCount(0);
+        gen1 = GC.CollectionCount(1);
+        gen2 = GC.CollectionCount(2);
+        allocated = GC.GetTotalAllocatedBytes(precise: false);
+        start = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Ends a frame timed from <see cref="Begin"/>; <paramref name="ms"/> overrides the measured time (a host's own figure).</summary>
+    public void End(int frame, string note = "", double? ms = null)
+    {
+        double elapsed = ms ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        frames.Add(new Entry(frame, elapsed, timings.Describe(),
+            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+            GC.GetTotalAllocatedBytes(precise: false) - allocated, note));
+    }
+
+    /// <summary>The <paramref name="count"/> slowest frames, slowest first, one line each.</summary>
+    public void Print(string name, int count)
+    {
+        foreach (var e in frames.OrderByDescending(e => e.Ms).Take(count))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"profile {name} frame={e.Frame} frame_ms={e.Ms:0.00} {e.Detail} gc={e.Gen0}/{e.Gen1}/{e.Gen2} alloc_kb={e.Allocated / 1024} {e.Note}").TrimEnd());
+    }
+
+    /// <summary>The frame of median time among the last <paramref name="last"/> frames, for comparison with the slow ones.</summary>
+    public void PrintMedian(string name, int last)
+    {
+        var tail = frames.Skip(Math.Max(0, frames.Count - last)).OrderBy(e => e.Ms).ToList();
+        if (tail.Count == 0) return;
+        var e = tail[tail.Count / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"profile {name}-median frame={e.Frame} frame_ms={e.Ms:0.00} {e.Detail} gc={e.Gen0}/{e.Gen1}/{e.Gen2} alloc_kb={e.Allocated / 1024} {e.Note}").TrimEnd());
+    }
+
+    public void Reset() => frames.Clear();
+}
