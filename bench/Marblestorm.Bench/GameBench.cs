@@ -18,7 +18,7 @@ public static class GameBench
     {
         if (args.Length == 0 || args[0].StartsWith('-'))
         {
-            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--aims A,B,...] [--no-single] [--solver regular] [--profile]");
+            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--aims A,B,...] [--no-single] [--cold] [--solver regular] [--profile]");
             return;
         }
         string scene = args[0];
@@ -33,10 +33,14 @@ public static class GameBench
         // The regular solver is the window's; a headless run uses the reproducible one, and this tells their costs apart.
         bool regular = Array.IndexOf(args, "--solver") is int s && s >= 0 && s + 1 < args.Length && args[s + 1] == "regular";
         var profile = FrameProfile.Requested(args) ? new FrameProfile() : null;
+        // The window compiles the first shot's code while its title shows; --cold leaves that out.
+        long warmStart = Stopwatch.GetTimestamp();
+        double warmup = !args.Contains("--cold") && Warmup.Run(ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found")) >= 0
+            ? Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds : 0;
         var threaded = Play(scene, frames, seed, aims, singleThread: false, regular, profile);
         profile?.Print(regular ? "game-regular" : "game", 8);
         profile?.PrintMedian(regular ? "game-regular" : "game", 200);
-        Console.WriteLine(threaded.Line(regular ? "game-regular" : "game"));
+        Console.WriteLine(threaded.Line(regular ? "game-regular" : "game") + (warmup != 0 ? FormattableString.Invariant($" warmup_ms={warmup:0}") : ""));
         if (args.Contains("--no-single")) return;
         var single = Play(scene, frames, seed, aims, singleThread: true, regular);
         Console.WriteLine(single.Line(regular ? "game-regular-1thread" : "game-1thread") + FormattableString.Invariant($" cpu_ratio={threaded.CpuMsPerFrame / single.CpuMsPerFrame:0.00}"));

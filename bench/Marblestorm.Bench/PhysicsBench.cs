@@ -143,6 +143,9 @@ public static class PhysicsBench
         }
         ContactCounter.Enters = 0;
         ContactWatcher.Stays = 0;
+        // Where the layer's time goes, section by section (a few clock reads a step).
+        var sections = new PhysicsTimings();
+        engine.Timings = sections;
         for (int i = 0; i < Runs; i++)
         {
             long a0 = GC.GetTotalAllocatedBytes(precise: true);
@@ -157,11 +160,16 @@ public static class PhysicsBench
             engineAlloc += a1 - a0;
             rawAlloc += a2 - a1;
         }
+        engine.Timings = null;
         Array.Sort(engineTimes);
         Array.Sort(rawTimes);
         double engineMs = engineTimes[Runs / 2], rawMs = rawTimes[Runs / 2];
         var extra = watchStays ? $" contact_stays={ContactWatcher.Stays}" : "";
         Console.WriteLine($"{name} bodies={n} engine_ms={engineMs:0.000} raw_ms={rawMs:0.000} ratio={engineMs / rawMs:0.00} alloc_bytes_per_step={engineAlloc / Runs} raw_alloc_bytes_per_step={rawAlloc / Runs} contact_enters={ContactCounter.Enters}{extra}");
+        var perStep = new System.Text.StringBuilder($"{name}-sections bodies={n} ms_per_step:");
+        for (int k = 0; k < (int)PhysicsTimings.Section.Count; k++)
+            perStep.Append(FormattableString.Invariant($" {((PhysicsTimings.Section)k).ToString().ToLowerInvariant()}={sections.Milliseconds[k] / Runs:0.000}"));
+        Console.WriteLine(perStep);
     }
 
     private static PhysicsWorld BuildEngine(Arena arena, bool watchStays)

@@ -106,7 +106,7 @@ public sealed class CommandLineTests : IDisposable
             Assert.Empty(output);
 
             BuiltGame.Signal(BuiltGame.GameProcessId(lines), signal);
-            var rest = await first.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var rest = await first.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken).WaitAsync(Timeout, TestContext.Current.CancellationToken);
             Assert.True(first.WaitForExit(Timeout), "the game did not stop on the signal");
             Assert.Equal(ExitCodes.Done, first.ExitCode);
             Assert.Contains($"Stopping: SIG{signal} received", rest);
@@ -146,7 +146,7 @@ public sealed class CommandLineTests : IDisposable
                 var lines = BuiltGame.ReadUntil(first, "Starting in scene");
                 Assert.Contains(lines, l => l.Contains("Window 700x500", StringComparison.Ordinal));
                 BuiltGame.Signal(BuiltGame.GameProcessId(lines), "TERM");
-                await first.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+                await first.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken).WaitAsync(Timeout, TestContext.Current.CancellationToken);
                 Assert.True(first.WaitForExit(Timeout), "the game did not stop on SIGTERM");
                 Assert.Equal(ExitCodes.Done, first.ExitCode);
             }

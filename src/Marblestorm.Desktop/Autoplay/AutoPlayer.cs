@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kest;
 using Marblestorm.Game;
 
 namespace Marblestorm.Desktop.Autoplay;
@@ -6,8 +7,11 @@ namespace Marblestorm.Desktop.Autoplay;
 /// <summary>
 /// Plays through the same pointer input a player (or a test) gives. On the menu it presses the play button and
 /// drags from there, which is the level's first shot; while playing it presses low on the screen, drags towards a
-/// direction, releases, waits, and again; on the success, fail and daily reward screens it clicks their button, and
-/// it answers what stops the shooting (the shot-counter lesson's OK, the rate-us panel's "not now"). Where it aims
+/// direction, releases, waits, and again; on the success, fail and daily reward screens it clicks their button (on
+/// the fail screen the infinite-balls video when it is offered, never the skip, so every level is played), it
+/// answers what stops the shooting (the shot-counter lesson's OK, the rate-us panel's "not now"), watches rewarded
+/// videos to the end and closes interstitials once they can be closed. When the menu's red dot says that a market
+/// has a new skin, it opens that market, buys the first revealed skin its coins pay for, and leaves. Where it aims
 /// and when it shoots comes from its <see cref="IShotPlan"/>: the level's proven lines, random aims from the seed,
 /// or a line of aims (--aims, the level prover), so a headless run repeats. Without the game's screens (a scene
 /// opened on its own) it just shoots.
@@ -19,6 +23,12 @@ public sealed class AutoPlayer
     public const int HoldFrames = 4;
     /// <summary>Frames a screen is given to finish its entrance before its button is pressed.</summary>
     public const int ScreenSettleFrames = 45;
+    /// <summary>Frames an end screen may stay after its button was clicked before it is clicked again (an offer whose video was not ready leaves it up).</summary>
+    public const int RepeatClickFrames = 180;
+    /// <summary>Frames an interstitial's close button is shown before it is pressed.</summary>
+    public const int AdCloseFrames = 20;
+    /// <summary>The fail screen's offer that the player leaves alone: it would pass a level without playing it.</summary>
+    public const string SkipOfferName = "SkipLevel";
 
     // The aim control puts the input centre this far behind the press, along the previous shot.
     private const float CentreOffset = 100f;
@@ -32,8 +42,11 @@ public sealed class AutoPlayer
     private int frame, phaseStart, releasedAt, shot;
     private Phase phase = Phase.Waiting;
     private View? screen;
-    private int screenSince, clickedShowing = -1, startedShowing = -1;
-    private int panelSince = -1;
+    private int screenSince, clickedShowing = -1, clickedAt, startedShowing = -1;
+    private int panelSince = -1, adCloseSince = -1;
+    private ClickKind clicking;
+
+    private enum ClickKind { Screen, Ad, Market }
 
     private enum Phase { Waiting, Dragging, Holding, Clicking }
 
@@ -42,6 +55,15 @@ public sealed class AutoPlayer
 
     /// <summary>Buttons of the success and fail screens clicked so far.</summary>
     public int Clicks { get; private set; }
+
+    /// <summary>Interstitials closed so far.</summary>
+    public int AdsClosed { get; private set; }
+
+    /// <summary>Presses in the markets (and on the menu's market buttons) so far.</summary>
+    public int MarketClicks { get; private set; }
+
+    /// <summary>Skins bought so far.</summary>
+    public int Purchases { get; private set; }
 
     private AutoPlayer(EngineLoop loop, IShotPlan plan)
     {
@@ -112,7 +134,13 @@ public sealed class AutoPlayer
             case Phase.Clicking:
                 if (frame - phaseStart < 2) return;
                 input.SetButton(PointerButton.Left, false);
-                Clicks++;
+                switch (clicking)
+                {
+                    case ClickKind.Ad: AdsClosed++; break;
+                    case ClickKind.Market: MarketClicks++; break;
+                    default: Clicks++; break;
+                }
+                clicking = ClickKind.Screen;
                 phase = Phase.Waiting;
                 break;
         }
@@ -121,6 +149,22 @@ public sealed class AutoPlayer
     private void Decide(InputState input, View? shown)
     {
         bool settled = frame - screenSince >= ScreenSettleFrames;
+        // A full-screen ad has the screen: a rewarded video plays to its end, an interstitial is closed.
+        if (PublisherSdk.Ads is HouseAds { FullscreenShowing: true } ads)
+        {
+            var ad = ads.Screen;
+            if (ad.FullscreenFormat == HouseAdFormat.Interstitial && ad.CloseVisible && ad.CloseButton is { } close && CentreOf(close) is { } closeAt)
+            {
+                if (adCloseSince < 0) adCloseSince = frame;
+                if (frame - adCloseSince >= AdCloseFrames)
+                {
+                    adCloseSince = -1;
+                    Click(input, closeAt, ClickKind.Ad);
+                }
+            }
+            return;
+        }
+        adCloseSince = -1;
         // A panel that blocks the shooting is answered first, once its entrance has played.
         if (BlockingPanelButton() is { } answer)
         {
@@ -132,14 +176,31 @@ public sealed class AutoPlayer
         switch (shown)
         {
             case View.Success or View.Fail or View.DailyReward:
-                // One click per showing: the screen stays up while the flow loads what comes next.
-                if (settled && clickedShowing != screenSince && ButtonOf(shown.Value) is { } button)
+                // One click per showing: the screen stays up while the flow loads what comes next (or plays the
+                // video asked for); only a screen still up long after is clicked again.
+                if (settled && (clickedShowing != screenSince || frame - clickedAt >= RepeatClickFrames) && ButtonOf(shown.Value) is { } button)
                 {
                     clickedShowing = screenSince;
+                    clickedAt = frame;
                     Click(input, button);
                 }
                 return;
+            case View.BallMarket or View.CannonMarket:
+                // One press at a time, each once the market has shown what the last one did.
+                if (settled && frame - clickedAt >= ScreenSettleFrames && MarketChoice(shown.Value) is { } choice)
+                {
+                    clickedAt = frame;
+                    if (choice.Buy) Purchases++;
+                    Click(input, choice.At, ClickKind.Market);
+                }
+                return;
             case View.Menu:
+                if (settled && frame - clickedAt >= ScreenSettleFrames && NewInMarket() is { } market)
+                {
+                    clickedAt = frame;
+                    Click(input, market, ClickKind.Market);
+                    return;
+                }
                 // A new level: its aim starts along the cannon, not along the last shot of the level before.
                 if (settled && ButtonOf(View.Menu) is { } play)
                 {
@@ -164,8 +225,9 @@ public sealed class AutoPlayer
         BeginShot(input, new Vector2(size.X * 0.5f, size.Y * 0.28f), aim);
     }
 
-    private void Click(InputState input, Vector2 at)
+    private void Click(InputState input, Vector2 at, ClickKind kind = ClickKind.Screen)
     {
+        clicking = kind;
         input.SetPointer(at);
         input.SetButton(PointerButton.Left, true);
         phase = Phase.Clicking;
@@ -222,7 +284,49 @@ public sealed class AutoPlayer
         return null;
     }
 
-    private static readonly View[] TopFirst = [View.SplashScreen, View.DailyReward, View.Fail, View.Success, View.Menu];
+    private static readonly View[] TopFirst = [View.SplashScreen, View.DailyReward, View.BallMarket, View.CannonMarket, View.Fail, View.Success, View.Menu];
+
+    // The menu's button of a market whose red dot is up (a skin revealed there waits), or null.
+    private static Vector2? NewInMarket()
+    {
+        foreach (var machine in SceneObject.FindObjectsOfType<StateMachine>())
+        {
+            if (machine.ActiveStateName is not { } state) continue;
+            foreach (var action in machine.ActionsOf(state))
+            {
+                if (action is not CheckGainedMarketItem { IsEntered: true } check) continue;
+                foreach (var dot in new[] { check.BallRedIcon, check.CannonRedIcon })
+                    if (dot is { IsAlive: true, ActiveInHierarchy: true } && dot.Transform.Parent?.SceneObject.GetComponent<Button>() is { } button && CentreOf(button) is { } at)
+                        return at;
+            }
+        }
+        return null;
+    }
+
+    // In a market: the buy button of the first revealed, unowned skin the coins pay for (on the page in view), else
+    // the market's Back button.
+    private (Vector2 At, bool Buy)? MarketChoice(View view)
+    {
+        var panel = UIManager.Instance?.GetView(view);
+        if (panel is null) return null;
+        int coins = loop.GetService<ContentDatabase>()?.FindAsset("CoinData") is IntData { Data: var c } ? c : 0;
+        foreach (var tile in panel.SceneObject.GetComponentsInChildren<UIItem>())
+        {
+            if (tile.marketItemData is not { IsUnlocked: true, Gained: false } item || item.Price > coins) continue;
+            if (tile.CoinButton is { } buy && CentreOf(buy) is { } at && InView(buy, at)) return (at, true);
+        }
+        foreach (var button in panel.SceneObject.GetComponentsInChildren<Button>())
+            if (button.SceneObject.Name == "Back" && CentreOf(button) is { } back) return (back, false);
+        return null;
+    }
+
+    // Whether a point of a button shows through every mask above it (a tile of a page scrolled away does not).
+    private static bool InView(Button button, Vector2 at)
+    {
+        for (var t = button.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<RectMask>() is not null && t is RectTransform r && !r.WorldRect.Contains(at)) return false;
+        return true;
+    }
 
     // The centre of the first interactable button on a screen, in screen pixels.
     private static Vector2? ButtonOf(View view)
@@ -231,7 +335,7 @@ public sealed class AutoPlayer
         if (panel is null) return null;
         foreach (var button in panel.SceneObject.GetComponentsInChildren<Button>())
         {
-            if (!button.IsActiveAndEnabled || !button.IsInteractable()) continue;
+            if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.SceneObject.Name == SkipOfferName) continue;
             var r = ((RectTransform)button.Transform).WorldRect;
             return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         }

@@ -54,19 +54,19 @@ public abstract class GameHost : IDisposable
         }
         using var held = folderLock;
         Log.OpenFile(Path.Combine(options.DataDir, LogFileName), keepPrevious: true);
-        GameHost? running = null;
         // Ctrl+C and SIGTERM end the frame in progress and leave through the same door as closing the window.
+        var stop = new StopRequest();
         void Stop(PosixSignalContext signal)
         {
             signal.Cancel = true;
-            if (running is { } host) host.RequestQuit(signal.Signal.ToString());
+            stop.Raise(signal.Signal.ToString());
         }
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost(options) : new WindowHost(options);
-            running = host;
+            stop.Attach(host);
             var stats = host.Play();
             if (host.failure is { } failure) throw failure;
             if (options.Stats)
@@ -89,7 +89,7 @@ public abstract class GameHost : IDisposable
         }
         finally
         {
-            running = null;
+            stop.Detach();
             Log.Info("Marblestorm stopped");
             Log.CloseFile();
         }
@@ -169,7 +169,14 @@ public abstract class GameHost : IDisposable
             Log.Info($"Level set to {level} (--level)");
         }
         StateMachine.LogTransitions = Options.Debug;
-        if (Options.ClockStart is { } start)
+        if (Options.Headless)
+        {
+            // Frames, not the wall, move a headless run's calendar: the ad pacing and the daily reward come at the
+            // same frames on every replay, however fast the machine runs it.
+            Clock.Use(Loop, new SteppedTimeProvider(Loop.TimeState, Options.ClockStart ?? DateTime.Now));
+            if (Options.ClockStart is { } start) Log.Info($"clock: starts at {start:yyyy-MM-dd HH:mm:ss}");
+        }
+        else if (Options.ClockStart is { } start)
         {
             Clock.Use(Loop, new ShiftedTimeProvider(start));
             Log.Info($"clock: starts at {start:yyyy-MM-dd HH:mm:ss}");

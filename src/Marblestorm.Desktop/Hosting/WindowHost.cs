@@ -46,6 +46,13 @@ public sealed class WindowHost : GameHost
 
     protected override void Watching(Watch.LevelWatch watch) => AddLayer(new Watch.WatchOverlay(watch));
 
+    protected override void Boot()
+    {
+        base.Boot();
+        // While the title shows, the code of the first shot is compiled on the side.
+        if (Loop.GetService<ContentDatabase>() is { } db) Warmup.Start(db.Root);
+    }
+
     // Measured with the clones bench: at 1,000 balls and more the regular solver on many threads is the fastest.
     protected override PhysicsMode PhysicsMode => PhysicsMode.Window;
 

@@ -10,6 +10,29 @@ public static class Log
 
     // Captures are per thread so that tests running in parallel see only their own lines.
     [ThreadStatic] private static List<LogCapture>? captures;
+    [ThreadStatic] private static int muted;
+
+    /// <summary>
+    /// Drops every line written on this thread until the scope is disposed (work in the background, such as a
+    /// warm-up on a scratch loop, must not speak in the game's log).
+    /// </summary>
+    public static IDisposable Mute()
+    {
+        muted++;
+        return new MuteScope();
+    }
+
+    private sealed class MuteScope : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            muted--;
+        }
+    }
 
     /// <summary>Whether lines are echoed to standard output (off in tests unless asked for).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -99,6 +122,7 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
+        if (muted > 0) return;
         if (captures is { Count: > 0 } list)
         {
             var line = new LogLine(level, message);

@@ -212,7 +212,6 @@ public sealed partial class PhysicsWorld
 
     private void CollectEvents()
     {
-        OrderNewPairs();
         eventCount = 0;
         contactCount = 0;
         CollectTriggerEvents();
@@ -227,60 +226,72 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ExaminePairs(Jitter2.Parallelization.Parallel.Batch batch)
     {
-        for (int i = batch.Start; i < batch.End; i++) ExaminePair(pairs[i], examineSubsteps);
+        var flags = pairFlags;
+        for (int i = batch.Start; i < batch.End; i++) flags[i] = ExaminePair(pairs[i], examineSubsteps) ? (byte)1 : (byte)0;
     }
 
-    private static void ExaminePair(ContactPair p, int substeps)
+    /// <summary>Per pair, whether the look found anything to do: the others are passed over without being read.</summary>
+    private byte[] pairFlags = new byte[1024];
+
+    /// <summary>
+    /// Whether the pair has anything to report or settle; only then is what was found written to it (a crowd's
+    /// quiet pairs are read, not written).
+    /// </summary>
+    private static bool ExaminePair(ContactPair p, int substeps)
     {
-        p.Finding = PairFinding.Nothing;
-        p.PointCount = 0;
         if (p.Ended)
         {
             // Jitter breaks a contact as soon as the surfaces part by a hair; like the common engines we
             // keep the pair while they stay within a small distance for a few steps.
             p.StaysClose = p.Entered && !p.Final && p.LingerSteps < MaxLingerSteps && StillClose(p.A, p.B);
-            return;
+            return true;
         }
         byte wanted = PeekHooks(p);
-        p.Wanted = wanted;
         // Jitter removes an arbiter in the step its last contact point breaks, so a live entered pair is still
         // touching; only stays need more work.
-        if (p.Entered && (wanted & HookCollisionStay) == 0) return;
+        if (p.Entered && (wanted & HookCollisionStay) == 0) return false;
         ref ContactData cd = ref p.Handle.Data;
         if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2)
         {
             p.Finding = PairFinding.KeyChanged;
-            return;
+            return true;
         }
         var arb = p.Arbiter!;
         if (p.Entered)
         {
             // Resting pairs get no stays until something wakes them.
-            if (!cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) return;
+            if (!cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) return false;
             p.Finding = PairFinding.Stay;
             ReadContactPoints(p, ref cd, arb.Body1, arb.Body2, substeps, null);
+            return true;
         }
-        else
-        {
-            if (!Touching(ref cd, arb.Body1, arb.Body2)) return;
-            p.Finding = PairFinding.Enter;
-            if ((wanted & HookCollisionEnter) != 0) ReadContactPoints(p, ref cd, arb.Body1, arb.Body2, substeps, p.ApproachVelocity);
-        }
+        if (!Touching(ref cd, arb.Body1, arb.Body2)) return false;
+        p.Finding = PairFinding.Enter;
+        p.Wanted = wanted;
+        if ((wanted & HookCollisionEnter) != 0) ReadContactPoints(p, ref cd, arb.Body1, arb.Body2, substeps, p.ApproachVelocity);
+        return true;
     }
 
     private void ExamineAllPairs(bool parallel)
     {
+        OrderNewPairs();
         examineSubsteps = world.SubstepCount;
+        if (pairFlags.Length < pairs.Count) pairFlags = new byte[Math.Max(pairs.Count, pairFlags.Length * 2)];
         ForRange(pairs.Count, parallel, examinePairs);
     }
 
     /// <summary>Turns the pairs, as <see cref="ExaminePair"/> found them, into events in pair order.</summary>
     private void CollectContactEvents()
     {
-
+        var flags = pairFlags;
         int i = 0;
         while (i < pairs.Count)
         {
+            if (flags[i] == 0)
+            {
+                i++;
+                continue;
+            }
             var p = pairs[i];
             if (p.Ended)
             {
@@ -296,6 +307,7 @@ public sealed partial class PhysicsWorld
                 if (p.Entered && Wants(HookCollisionExit, p)) AddEvent(HookCollisionExit, p.A, p.B, Vector3.Zero);
                 int last = pairs.Count - 1;
                 pairs[i] = pairs[last];
+                flags[i] = flags[last];
                 pairs.RemoveAt(last);
                 p.A = p.B = null!;
                 p.ObjectA = p.BodyObjectA = p.ObjectB = p.BodyObjectB = null;

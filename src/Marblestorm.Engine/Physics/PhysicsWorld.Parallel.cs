@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal const int ParallelFrom = 1024;
 
+    /// <summary>The least items a batch of a parallel pass takes.</summary>
+    private const int MinBatch = 256;
+
     private Action<Parallel.Batch> findSyncWork = null!, writeRootPoses = null!, examinePairs = null!;
 
     private void InitPasses()
@@ -44,6 +47,8 @@ public sealed partial class PhysicsWorld
             pass(new Parallel.Batch(0, count));
             return;
         }
-        Parallel.ForBatch(0, count, JitterPool.Instance.ThreadCount, pass, execute: true);
+        // A few batches per thread, so that a worker the system runs late leaves its share to the others.
+        int batches = Math.Clamp(count / MinBatch, 1, JitterPool.Instance.ThreadCount * 4);
+        Parallel.ForBatch(0, count, batches, pass, execute: true);
     }
 }

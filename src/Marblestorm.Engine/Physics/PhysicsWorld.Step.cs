@@ -235,11 +235,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool SweepBack(PhysicsBody pb, ref RigidBodyData data, Vector3 from)
     {
+        if (!MovedPastSweepSize(pb, ref data, from)) return false;
         var to = PhysicsMath.ToNumerics(data.Position);
         var move = to - from;
         float size = pb.sweepSize;
         float travelSq = move.LengthSquared();
-        if (travelSq <= size * size || size <= 0f) return false;
         sweeping = pb;
         sweepLayer = pb.Colliders.Count > 0 ? pb.Colliders[0].builtLayer : 0;
         var start = PhysicsMath.ToJitter(from);
@@ -378,13 +378,18 @@ public sealed partial class PhysicsWorld
     /// A shape resized in place has a new bounding box, but the broad phase still holds the enlarged box of its
     /// last insertion until the end of the next step, and only finds new partners inside that. Whether a grown
     /// ball meets its neighbours in this step would then hang on Jitter's random enlargement, drawn in an
-    /// order that differs between processes; reinserting the grown shape now makes it certain.
+    /// order that differs between processes; reinserting the grown shape now makes it certain. A box that still
+    /// fits inside the enlarged one needs nothing: every shape it can touch is already paired with it, and
+    /// reinserting each growing clone of a cascade every step was a good share of the spawn frames.
     /// </summary>
     private void RefreshBroadPhase(RigidBodyShape shape, in JBoundingBox before)
     {
         var after = shape.WorldBoundingBox;
         if (before.Contains(in after) == JBoundingBox.ContainmentType.Contains) return;
-        world.DynamicTree.Update(shape);
+        var tree = world.DynamicTree;
+        int node = ((IDynamicTreeProxy)shape).NodePtr;
+        if (node >= 0 && node < tree.Nodes.Length && tree.Nodes[node].Proxy == shape && tree.Nodes[node].ExpandedBox.Contains(in after)) return;
+        tree.Update(shape);
     }
 
     /// <summary>
@@ -413,26 +418,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private const byte WriteParented = 1, WriteFell = 2, WriteSpin = 4;
+    private const byte WriteParented = 1, WriteFell = 2, WriteSpin = 4, WriteSwept = 8;
 
     /// <summary>Moved bodies write their poses to their transforms; the previous pose is kept for drawing between steps.</summary>
     private void WriteBack(bool parallel)
     {
         int n = bodies.Count;
-        // A sweep moves its body in the broad phase, which the next sweep reads: they run first, one after
-        // another in body order; nothing a pose write changes is read by a sweep.
-        for (int i = 0; i < n; i++)
-        {
-            var pb = bodies[i];
-            if (!pb.sweepWhenFast || pb.IsStatic || !pb.inSimulation) continue;
-            ref RigidBodyData data = ref pb.Handle.Data;
-            if (data.IsActive) SweepBack(pb, ref data, pb.currentPosition);
-        }
         EnsurePassFlags(n);
         // Bodies at the top of the hierarchy write only their own transforms (and mark their own children),
         // so they can be written in any order on any thread.
         ForRange(n, parallel, writeRootPoses);
-        // The rest in body order: a child body's pose is relative to a parent written just now.
+        // The rest in body order. A sweep moves its body in the broad phase, which the next sweep reads, and
+        // nothing a pose write changes is read by a sweep; a child body's pose is relative to a parent
+        // written just now.
         var flags = passFlags;
         for (int i = 0; i < n; i++)
         {
@@ -440,6 +438,11 @@ public sealed partial class PhysicsWorld
             if (f == 0) continue;
             var pb = bodies[i];
             ref RigidBodyData data = ref pb.Handle.Data;
+            if ((f & WriteSwept) != 0)
+            {
+                SweepBack(pb, ref data, pb.currentPosition);
+                f = pb.Transform.parent is null ? WriteRootPose(pb, ref data) : WriteParented;
+            }
             if ((f & WriteParented) != 0)
             {
                 var p = PhysicsMath.ToNumerics(data.Position);
@@ -448,8 +451,7 @@ public sealed partial class PhysicsWorld
                 pb.syncedPosition = t.Position;
                 pb.syncedRotation = t.Rotation;
                 KeepPose(pb);
-                if (p.Y < KillHeight && !pb.kinematic && pb.Component is not null) f |= WriteFell;
-                if (SpinsTooFast(pb, ref data)) f |= WriteSpin;
+                f |= Outcome(pb, ref data, p);
             }
             if ((f & WriteFell) != 0) fallen.Add(pb.Component!);
             if ((f & WriteSpin) != 0)
@@ -471,26 +473,43 @@ public sealed partial class PhysicsWorld
             if (pb.IsStatic || !pb.inSimulation) continue;
             ref RigidBodyData data = ref pb.Handle.Data;
             if (!data.IsActive) continue;
-            var t = pb.Transform;
-            if (t.parent is not null)
-            {
-                flags[i] = WriteParented;
-                continue;
-            }
-            var p = PhysicsMath.ToNumerics(data.Position);
-            var r = PhysicsMath.ToNumerics(data.Orientation);
-            // Jitter keeps orientations normalised; write the fields without normalising again.
-            t.localPosition = p;
-            t.localRotation = r;
-            t.MarkChanged();
-            pb.syncedPosition = p;
-            pb.syncedRotation = r;
-            KeepPose(pb);
-            byte f = 0;
-            if (p.Y < KillHeight && !pb.kinematic && pb.Component is not null) f |= WriteFell;
-            if (SpinsTooFast(pb, ref data)) f |= WriteSpin;
-            flags[i] = f;
+            if (pb.sweepWhenFast && MovedPastSweepSize(pb, ref data, pb.currentPosition)) flags[i] = WriteSwept;
+            else if (pb.Transform.parent is not null) flags[i] = WriteParented;
+            else flags[i] = WriteRootPose(pb, ref data);
         }
+    }
+
+    /// <summary>Writes a body without a parent; answers what is left to do in body order.</summary>
+    private byte WriteRootPose(PhysicsBody pb, ref RigidBodyData data)
+    {
+        var t = pb.Transform;
+        var p = PhysicsMath.ToNumerics(data.Position);
+        var r = PhysicsMath.ToNumerics(data.Orientation);
+        // Jitter keeps orientations normalised; write the fields without normalising again.
+        t.localPosition = p;
+        t.localRotation = r;
+        t.MarkChanged();
+        pb.syncedPosition = p;
+        pb.syncedRotation = r;
+        KeepPose(pb);
+        return Outcome(pb, ref data, p);
+    }
+
+    /// <summary>Whether the body fell out of the world or spins faster than it may.</summary>
+    private byte Outcome(PhysicsBody pb, ref RigidBodyData data, Vector3 p)
+    {
+        byte f = 0;
+        if (p.Y < KillHeight && !pb.kinematic && pb.Component is not null) f |= WriteFell;
+        if (SpinsTooFast(pb, ref data)) f |= WriteSpin;
+        return f;
+    }
+
+    /// <summary>Whether the step moved the body further than <see cref="PhysicsBody.sweepSize"/>, the least move a sweep looks at.</summary>
+    private static bool MovedPastSweepSize(PhysicsBody pb, ref RigidBodyData data, Vector3 from)
+    {
+        float size = pb.sweepSize;
+        float travelSq = (PhysicsMath.ToNumerics(data.Position) - from).LengthSquared();
+        return !(travelSq <= size * size || size <= 0f);
     }
 
     private void KeepPose(PhysicsBody pb)

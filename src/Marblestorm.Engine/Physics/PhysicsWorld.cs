@@ -269,10 +269,27 @@ public sealed partial class PhysicsWorld : IDisposable
         TeleportBody(pb, t.Position, t.Rotation);
     }
 
+    /// <summary>
+    /// Each of Jitter's pose setters moves the body's shapes in the broad phase, a search of the tree each; a clone
+    /// placed by its position and then its rotation paid four of them. The pose goes in with one move, and a part
+    /// that did not change with none.
+    /// </summary>
     private static void TeleportBody(PhysicsBody pb, Vector3 p, Quaternion r)
     {
-        pb.Body.Position = PhysicsMath.ToJitter(p);
-        pb.Body.Orientation = PhysicsMath.ToJitter(r);
+        var jb = pb.Body;
+        ref RigidBodyData data = ref jb.Data;
+        var position = PhysicsMath.ToJitter(p);
+        var orientation = PhysicsMath.ToJitter(r);
+        bool moved = PhysicsMath.ToNumerics(data.Position) != p;
+        bool turned = PhysicsMath.ToNumerics(data.Orientation) != r;
+        if (moved && turned)
+        {
+            data.Orientation = orientation;
+            jb.Position = position;
+        }
+        else if (moved) jb.Position = position;
+        else if (turned) jb.Orientation = orientation;
+        else jb.SetActivationState(true); // as a move would
         pb.ResetPoses(p, r);
     }
 

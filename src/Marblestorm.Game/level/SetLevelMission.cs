@@ -2,7 +2,7 @@ namespace Marblestorm.Game;
 
 /// <summary>
 /// State action: fills the level record for a level picked by its mission's scene index (from a mission tile):
-/// its level number and mission, not failed. <see cref="Replaying"/> tells whether that level was won before
+/// its level number and mission, not failed, and infinite balls as the flow's variable says. <see cref="Replaying"/> tells whether that level was won before
 /// (below the saved "Level"), so the flow can come back to the level the player is on instead of moving on
 /// from it. Finishes at once.
 /// </summary>
@@ -18,6 +18,9 @@ public sealed class SetLevelMission : StateAction
     /// <summary>Set to whether the picked level is one already won.</summary>
     public BoolVariable Replaying = new();
 
+    /// <summary>Copied into the record, as <see cref="SetLevel"/> does.</summary>
+    public BoolVariable InfiniteBalls = new();
+
     public override void OnEnter()
     {
         int sceneIndex = SceneIndex.Value;
@@ -28,6 +31,7 @@ public sealed class SetLevelMission : StateAction
             record.LevelNumber = number;
             record.Mission = mission;
             record.Failed = false;
+            record.InfiniteBalls = InfiniteBalls.Value;
             Replaying.Value = number < SaveStore.Current.Load(SaveKeys.Level, SaveKeys.LevelDefault);
             Finish();
             return;

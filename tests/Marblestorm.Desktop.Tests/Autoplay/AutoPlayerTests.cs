@@ -94,7 +94,7 @@ public sealed partial class AutoPlayerTests
                 saved = save.Load(SaveKeys.Level, 1);
                 rated = save.Load(SaveKeys.RateUsShowed, false);
                 winPending = WinPending();
-                endPending = winPending || SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Lost" or "FailScreen";
+                endPending = winPending || SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Lost" or "FailScreen" or "FailOffers" or "InfiniteVideo" or "FailAd";
             }
             int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
             Assert.True(won + lost >= 2, line);
@@ -111,9 +111,44 @@ public sealed partial class AutoPlayerTests
         }
     }
 
-    // A win raises the saved level only once its success screen (and a gift box opened on it) is left.
+    [Fact]
+    public void A_skin_revealed_on_the_way_is_bought_once_the_coins_pay_for_it_and_worn_from_the_next_level()
+    {
+        var data = Directory.CreateTempSubdirectory("marblestorm-market-");
+        Log.ConsoleEnabled = false;
+        using var log = Log.Capture();
+        try
+        {
+            // Level 7 reveals Polka (350 coins) when it is won.
+            File.WriteAllText(Path.Combine(data.FullName, "save.txt"),
+                "marblestorm-store 1\nint \"Coin\" 900\nint \"Level\" 7\nbool \"HasTutorial\" false\nend 3\n");
+            string line;
+            int purchases, coins;
+            bool gained;
+            using (var host = new HeadlessHost(Options(data.FullName, 1600)))
+            {
+                line = host.Play();
+                purchases = host.Loop.GetService<AutoPlayer>()!.Purchases;
+                var save = host.Loop.GetService<SaveStore>()!;
+                coins = save.Load(SaveKeys.Coin, 0);
+                gained = save.Load("BallPolka" + SaveKeys.GainedSuffix, false);
+            }
+            Assert.Equal(1, purchases);
+            Assert.True(gained);
+            // Each win from level 7 to 10 pays 60.
+            Assert.Equal(900 + 60 * Field(line, "levels_won") - 350, coins);
+            Assert.Contains(log.Lines, l => l.Message == "BallMarket : SkinPolka");
+            Assert.False(log.HasErrors, string.Join("\n", log.Errors));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    // A win raises the saved level only once its success screen (and a gift box opened on it, and the interstitial after it) is left.
     private static bool WinPending() =>
-        SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Won" or "SuccessScreen" or "Gift" or "GiftVideo" or "GiftTaken";
+        SceneObject.Find("Game")!.GetComponent<StateMachine>()!.ActiveStateName is "Won" or "SuccessScreen" or "Gift" or "GiftVideo" or "GiftTaken" or "WinAd";
 
     private static int Field(string line, string name) => int.Parse(FieldValue().Matches(line).Single(m => m.Groups[1].Value == name).Groups[2].Value);
 

@@ -48,6 +48,21 @@ public sealed partial class HeadlessHostTests
         Assert.NotEqual(StateHash().Match(one).Value, StateHash().Match(two).Value);
     }
 
+    [Fact]
+    public void The_window_s_warm_up_makes_clones_and_leaves_a_run_beside_it_as_it_was()
+    {
+        int clones = 0;
+        var warm = new Thread(() => clones = Warmup.Run(Path.Combine(BuiltGame.RepoRoot(), "content")));
+        warm.Start();
+        var beside = RunHere("Playground", 2);
+        warm.Join();
+        Assert.True(clones > 0, $"the warm-up made {clones} clones");
+        Assert.Equal(Replayed(RunHere("Playground", 2)), Replayed(beside));
+        // On the caller's own thread it leaves no loop of its own behind.
+        Assert.True(Warmup.Run(Path.Combine(BuiltGame.RepoRoot(), "content")) > 0);
+        Assert.Null(EngineLoop.CurrentOrNull);
+    }
+
     private static GameOptions Options(string start, int seed, string dataDir) => new()
     {
         Headless = true,

@@ -84,8 +84,9 @@ public class WorldTests
     }
 
     /// <summary>
-    /// 1,200 balls rolling into each other and a wall row, with every contact reported: large enough for the
-    /// layer's own passes (pose sync, write-back, contact collection) to be split over threads when the step is.
+    /// 1,200 balls rolling into each other and a row of posts, a few fast swept ones among them, with every
+    /// contact reported: large enough for the layer's own passes (pose sync, write-back, contact collection)
+    /// to be split over threads when the step is.
     /// </summary>
     private static (ulong hash, List<string> journal, int threadedSteps) RunCrowd(bool multiThreaded)
     {
@@ -113,6 +114,8 @@ public class WorldTests
             var ball = s.Ball(new Vector3(-17f + i % 35, 0.3f + (float)random.NextDouble() * 0.4f, -17f + i / 35), 0.3f, name: "Ball" + i);
             ball.Velocity = new Vector3((float)random.NextDouble() * 4 - 2, 0, (float)random.NextDouble() * 6);
             ball.SceneObject.AddComponent<ContactJournal>().Lines = journal;
+            // Some fast swept balls, shot at the posts.
+            if (i % 35 == 3) (ball.CollisionDetection, ball.Velocity) = (CollisionDetectionMode.ContinuousSpeculative, new Vector3(0f, 0f, 40f));
         }
         int threaded = 0;
         for (int i = 0; i < 60; i++)
@@ -121,6 +124,7 @@ public class WorldTests
             if (world.LastStepThreaded) threaded++;
         }
         Assert.Equal(0, holder.Transform.ChildCount);
+        Assert.True(world.SweptCount > 0);
         return (world.StateHash(), journal, threaded);
     }
 

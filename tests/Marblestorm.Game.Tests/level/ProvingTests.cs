@@ -8,8 +8,9 @@ public sealed class ProvingTests
     private static string Shipped() => ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found above the test folder");
 
     // What analytics and the level-reporting service were told, in order.
+    // The level reports only: the fail screen's video offers add events of their own.
     private static List<string> Reports() =>
-        Kest.PublisherSdk.AnalyticsLog.Recent.Select(r => $"{r.Sdk} {r.Kind} {r.Level ?? r.LevelNumber?.ToString()}").ToList();
+        Kest.PublisherSdk.AnalyticsLog.Recent.Where(r => r.Kind != "event").Select(r => $"{r.Sdk} {r.Kind} {r.Level ?? r.LevelNumber?.ToString()}").ToList();
 
     [Fact]
     public void Three_shots_past_the_middle_gate_fill_the_basket_and_win()

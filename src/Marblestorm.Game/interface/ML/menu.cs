@@ -13,4 +13,7 @@ public static class menu
     public static LanguageText successLine => TextTables.Text(nameof(menu), nameof(successLine));
     public static LanguageText failLine => TextTables.Text(nameof(menu), nameof(failLine));
     public static LanguageText outOfBalls => TextTables.Text(nameof(menu), nameof(outOfBalls));
+    public static LanguageText infiniteBalls => TextTables.Text(nameof(menu), nameof(infiniteBalls));
+    public static LanguageText skipLevel => TextTables.Text(nameof(menu), nameof(skipLevel));
+    public static LanguageText watchVideo => TextTables.Text(nameof(menu), nameof(watchVideo));
 }
