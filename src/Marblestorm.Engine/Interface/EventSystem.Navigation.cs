@@ -55,12 +55,16 @@ public sealed partial class EventSystem
         Vector2 arrow = input.GetKeyDown(Key.Left) ? -Vector2.UnitX : input.GetKeyDown(Key.Right) ? Vector2.UnitX
             : input.GetKeyDown(Key.Up) ? Vector2.UnitY : input.GetKeyDown(Key.Down) ? -Vector2.UnitY : Vector2.Zero;
         // A focus left behind by a screen that went (or got covered) moves to what is on top now.
+        // Judged on this frame's layout: a panel switched on since the last drawing covers the focus at once.
+        if (keyFocus is not null) InterfaceSystem.Current.Rebuild();
         bool stale = keyFocus is not null && !IsReachable(keyFocus);
         if (!tab && !enter && !escape && arrow == Vector2.Zero && !stale) return;
 
-        CollectReachable();
+        CollectReachable(rebuilt: keyFocus is not null);
         if (escape && PressBack()) input.UseKeyDown(Key.Escape);
-        if (stale) SetKeyFocus(reachable.Count > 0 ? Primary() : null);
+        // Never onto a back button by itself: a second Enter meant for the last screen must not close the new one
+        // (a rewarded video's cross, say); the next key shows it.
+        if (stale) SetKeyFocus(reachable.Count > 0 && Primary() is { } next && next.GetComponent<BackButton>() is null ? next : null);
         if (!tab && !enter && arrow == Vector2.Zero) return;
         if (reachable.Count == 0) return;
 
@@ -86,10 +90,10 @@ public sealed partial class EventSystem
     }
 
     /// <summary>The interactable widgets of the drawing order that nothing covers, bottom to top.</summary>
-    private void CollectReachable()
+    private void CollectReachable(bool rebuilt)
     {
         reachable.Clear();
-        var items = InterfaceSystem.Current.Rebuild();
+        var items = rebuilt ? InterfaceSystem.Current.Items : InterfaceSystem.Current.Rebuild();
         for (int i = 0; i < items.Count; i++)
         {
             var g = items[i].Graphic;

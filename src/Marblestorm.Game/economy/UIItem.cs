@@ -68,7 +68,7 @@ public class UIItem : Behaviour
                 key = level;
                 break;
             }
-        if (UnlockText is not null) UnlockText.text = key > 0 ? string.Format(CultureInfo.InvariantCulture, UnlockTextFormat, key) : "";
+        if (UnlockText is not null) WriteUnlockLevel(UnlockText, key);
         unlockWithRVEvent = unlockWithRV;
         unlockWithCoinEvent = unlockWithCoin;
         previewEvent = preview;
@@ -194,5 +194,22 @@ public class UIItem : Behaviour
         if (button is null) return;
         button.SceneObject.SetActive(shown);
         button.Interactable = interactable;
+    }
+
+    /// <summary>
+    /// "7关解锁" for a skin revealed at level 7, nothing for one owned from the start. A label that carries a text of
+    /// the tables (a <see cref="ML.LanguageLabel"/>) gets the level as that text's argument, so it follows the language.
+    /// </summary>
+    private static void WriteUnlockLevel(Label label, int level)
+    {
+        var localised = label.GetComponent<ML.LanguageLabel>() is { Key.IsSet: true } l ? l : null;
+        if (localised is not null && level > 0)
+        {
+            localised.Enabled = true;
+            localised.SetArguments(level);
+            return;
+        }
+        if (localised is not null) localised.Enabled = false;
+        label.text = level > 0 ? string.Format(CultureInfo.InvariantCulture, UnlockTextFormat, level) : "";
     }
 }

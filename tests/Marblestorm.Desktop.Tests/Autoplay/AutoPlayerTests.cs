@@ -41,9 +41,11 @@ public sealed partial class AutoPlayerTests
             }
             int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
             Assert.True(won + lost >= 3, line);
-            // Every end screen but perhaps the last one was left through its button; a win screen's offers take one
-            // click more ("No thanks", then Next), and a panel that stops the shooting (a lesson's OK) one more.
-            Assert.InRange(clicks, won + lost - 1, 2 * won + lost + 1);
+            // Every end screen but perhaps the last one was left through its button (a win screen's offers take one
+            // click more: "No thanks", then Next), and the shot-counter lesson's OK was pressed once the run reached
+            // level 5.
+            int lesson = saved >= 5 ? 1 : 0;
+            Assert.InRange(clicks, won + lost - 1 + lesson, 2 * won + lost + lesson);
             Assert.Equal(1 + won - (winPending ? 1 : 0), saved);
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
         }

@@ -121,6 +121,16 @@ public class KeyboardNavigationTests
         Press(ui, Key.Escape);
         Assert.Equal(1, reader.Seen);
         Assert.Single(clicks);
+
+        // A dialog that opens over a focused screen with only its close button to press: the focus does not jump
+        // onto the close by itself, so an Enter meant for the screen below cannot dismiss it; the next key shows it.
+        panel.SceneObject.SetActive(true);
+        buy.SceneObject.SetActive(false);
+        ui.T.Frame();
+        Assert.Null(ui.Events.KeyFocus);
+        Press(ui, Key.Enter);
+        Assert.Same(close, ui.Events.KeyFocus);
+        Assert.Single(clicks);
     }
 
     [Fact]
