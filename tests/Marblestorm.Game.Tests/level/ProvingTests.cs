@@ -31,7 +31,9 @@ public sealed class ProvingTests
         for (int shot = 0; shot < 12 && road.State is "Menu" or "Playing"; shot++) road.Shoot(new Vector2(aims[shot % 3], 1));
         Assert.True(road.Object("UI/Canvas/Game/TopBar/Shots/Infinite").ActiveSelf);
         Assert.False(road.Object("UI/Canvas/Game/TopBar/Shots/Count").ActiveSelf);
-        road.Until("SuccessScreen", 25);
+        // The last shot may have brought up the win screen already, and its offers with it.
+        if (road.State is "Menu" or "Playing" or "Won") road.Until("SuccessScreen", 25);
+        Assert.True(road.State is "SuccessScreen" or "WinOffers" or "WinCoins", road.State);
         Assert.True(Assert.Single(SceneObject.FindObjectsOfType<EC_EventCount>()).current >= 25);
         Assert.Contains("Level Succeed", road.T.Log.Messages());
         Assert.DoesNotContain("Level Failed", road.T.Log.Messages());
