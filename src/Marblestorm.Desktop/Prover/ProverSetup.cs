@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Marblestorm.Desktop.Prover;
 
 /// <summary>What every play of a proof shares: the content, the seed, and a scratch folder for the plays' data.</summary>
@@ -13,7 +15,11 @@ internal sealed class ProverSetup : IDisposable
         // Each play saves into a folder of its own here, never into the player's data folder.
         scratch = Path.Combine(Path.GetTempPath(), $"marblestorm-prove-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(scratch);
+        // A proof stopped with Ctrl+C or SIGTERM takes its plays' folders with it.
+        signals = [PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => RemoveScratch()), PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => RemoveScratch())];
     }
+
+    private readonly PosixSignalRegistration[] signals;
 
     public string ContentFolder { get; }
 
@@ -34,6 +40,12 @@ internal sealed class ProverSetup : IDisposable
     }
 
     public void Dispose()
+    {
+        foreach (var signal in signals) signal.Dispose();
+        RemoveScratch();
+    }
+
+    private void RemoveScratch()
     {
         try { Directory.Delete(scratch, recursive: true); }
         catch (IOException) { }

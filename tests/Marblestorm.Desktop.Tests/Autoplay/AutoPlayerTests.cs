@@ -41,8 +41,10 @@ public sealed partial class AutoPlayerTests
             }
             int won = Field(line, "levels_won"), lost = Field(line, "levels_lost");
             Assert.True(won + lost >= 3, line);
-            // Every end screen but perhaps the last one was left through its button.
-            Assert.InRange(clicks, won + lost - 1, won + lost);
+            // Every end screen but perhaps the last one was left through its button, and the shot-counter lesson's
+            // OK was pressed once the run reached level 5.
+            int lesson = saved >= 5 ? 1 : 0;
+            Assert.InRange(clicks, won + lost - 1 + lesson, won + lost + lesson);
             Assert.Equal(1 + won - (winPending ? 1 : 0), saved);
             Assert.False(log.HasErrors, string.Join("\n", log.Errors));
         }
