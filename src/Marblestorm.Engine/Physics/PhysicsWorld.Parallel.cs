@@ -1,4 +1,3 @@
-using Jitter2.Parallelization;
 using Parallel = Jitter2.Parallelization.Parallel;
 using JitterPool = Jitter2.Parallelization.ThreadPool;
 
@@ -24,7 +23,7 @@ public sealed partial class PhysicsWorld
         examinePairs = ExaminePairs;
     }
 
-    /// <summary>One flag byte per body (or per pair), written by exactly one batch of a pass.</summary>
+    /// <summary>One flag byte per body, written by exactly one batch of a pass.</summary>
     private byte[] passFlags = new byte[256];
 
     private void EnsurePassFlags(int count)
