@@ -56,6 +56,23 @@ public class MarketTests
     }
 
     [Fact]
+    public void A_tile_label_with_a_text_of_the_tables_names_the_reveal_level_in_the_language_of_the_interface()
+    {
+        using var k = new MarketKit();
+        ContentDatabase.Open(global::Marblestorm.Game.Tests.Interface.ML.ShippedTexts.Folder, k.T.Loop);
+        var classic = MarketKit.Ball("BallClassic", gainOnUnlock: true);
+        var beach = MarketKit.Ball("BallBeach");
+        var tiles = new[] { k.Tile(classic), k.Tile(beach) };
+        foreach (var tile in tiles)
+            tile.UnlockText!.SceneObject.AddComponent<global::ML.LanguageLabel>().Key = new global::ML.TextKey("market", "unlockAtX");
+        global::ML.Language.IsChinese = false;
+        k.Start(MarketKit.Catalogue((0, classic), (7, beach)), classic);
+        Assert.Equal(["", "Level 7"], tiles.Select(tile => tile.UnlockText!.text));
+        global::ML.Language.IsChinese = true;
+        Assert.Equal(["", "7关解锁"], tiles.Select(tile => tile.UnlockText!.text));   // the default skin stays blank
+    }
+
+    [Fact]
     public void A_tile_shows_a_question_mark_until_revealed_then_its_price_until_owned_then_the_bought_mark()
     {
         using var k = new MarketKit();
