@@ -228,6 +228,34 @@ public sealed partial class SceneObject : EngineObject
 
     // ---- Finding across loaded scenes ----
 
+    /// <summary>
+    /// Like <see cref="Find"/>, but hidden objects count too: a path from a root of any loaded scene, or a name
+    /// anywhere in their hierarchies (a parked template, a button shown only at times).
+    /// </summary>
+    public static SceneObject? FindIncludingInactive(string nameOrPath)
+    {
+        var parts = nameOrPath.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        foreach (var scene in EngineLoop.Current.Scenes.LoadedScenes)
+            foreach (var root in scene.roots)
+            {
+                if (parts.Length > 1)
+                {
+                    if (root.owner.Name == parts[0] && root.Find(parts[1]) is { } t) return t.owner;
+                    continue;
+                }
+                if (FindAnyByName(root, nameOrPath) is { } found) return found;
+            }
+        return null;
+
+        static SceneObject? FindAnyByName(Transform t, string name)
+        {
+            if (t.owner.Name == name) return t.owner;
+            foreach (var c in t.children)
+                if (FindAnyByName(c, name) is { } found) return found;
+            return null;
+        }
+    }
+
     /// <summary>Finds an active object by name, or by a path of names from a scene root ("Level/Cannon/FirePoint").</summary>
     public static SceneObject? Find(string nameOrPath)
     {

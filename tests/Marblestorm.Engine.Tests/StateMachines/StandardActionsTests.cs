@@ -198,6 +198,27 @@ public class StandardActionsTests
     }
 
     [Fact]
+    public void A_button_hidden_when_the_state_begins_answers_once_the_screen_shows_it()
+    {
+        using var t = new TestLoop();
+        var ui = new SceneObject("UI");
+        var skip = new SceneObject("Skip");
+        skip.Transform.SetParent(ui.Transform);
+        var button = skip.AddComponent<Button>();
+        skip.SetActive(false);
+        var flow = new StateFlow("F");
+        flow.AddState("Offers", new ButtonClickEvent { ButtonPath = "UI/Skip", Event = "SKIP" }).On("SKIP", "Skipped");
+        flow.AddState("Skipped", new Probe());
+        var m = Machines.Start(t, flow);
+
+        skip.SetActive(true);
+        button.Press();
+
+        Assert.Equal("Skipped", m.ActiveStateName);
+        Assert.Empty(t.LogLines.Warnings);
+    }
+
+    [Fact]
     public void Find_scene_object_finds_a_parked_object_only_when_asked_to_include_inactive_ones()
     {
         using var t = new TestLoop();

@@ -7,7 +7,8 @@ namespace Marblestorm.Engine.StateMachines;
 /// <summary>
 /// While the state is active, turns each click of a <see cref="Button"/> into <see cref="Event"/> sent to
 /// <see cref="Target"/> (null: this machine). The button is on <see cref="ButtonObject"/>, else on the object at
-/// <see cref="ButtonPath"/> ("./Child" from this machine's object), else on this machine's object. The action
+/// <see cref="ButtonPath"/> ("./Child" from this machine's object), else on this machine's object; a button hidden
+/// when the state begins is listened to as well, so a button the screen shows later in the state still answers. The action
 /// does not finish by itself: the state waits for the click. The listener is removed when the state exits.
 /// </summary>
 public sealed class ButtonClickEvent : StateAction
@@ -47,7 +48,7 @@ public sealed class ButtonClickEvent : StateAction
         {
             var path = ButtonPath.Value;
             if (string.IsNullOrEmpty(path)) target = Owner;
-            else target = path.StartsWith("./", StringComparison.Ordinal) ? Owner.Transform.Find(path[2..])?.SceneObject : SceneObject.Find(path);
+            else target = path.StartsWith("./", StringComparison.Ordinal) ? Owner.Transform.Find(path[2..])?.SceneObject : SceneObject.FindIncludingInactive(path);
         }
         return target is not null && target.IsAlive ? target.GetComponent<Button>() : null;
     }

@@ -23,35 +23,10 @@ public sealed class FindSceneObject : StateAction
         if (!string.IsNullOrEmpty(name))
         {
             if (name.StartsWith("./", StringComparison.Ordinal)) found = Owner.Transform.Find(name[2..])?.SceneObject;
-            else found = IncludeInactive ? FindAny(name) : SceneObject.Find(name);
+            else found = IncludeInactive ? SceneObject.FindIncludingInactive(name) : SceneObject.Find(name);
         }
         Store.Value = found;
         Finish();
         SendEvent(found is null ? NotFound : Found);
-    }
-
-    // A path from a root of any loaded scene, or a name anywhere in their hierarchies, active or not.
-    private static SceneObject? FindAny(string nameOrPath)
-    {
-        var parts = nameOrPath.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
-        foreach (var scene in EngineLoop.Current.Scenes.LoadedScenes)
-            foreach (var root in scene.roots)
-            {
-                if (parts.Length > 1)
-                {
-                    if (root.owner.Name == parts[0] && root.Find(parts[1]) is { } t) return t.owner;
-                    continue;
-                }
-                if (FindByName(root, nameOrPath) is { } found) return found;
-            }
-        return null;
-
-        static SceneObject? FindByName(Transform t, string name)
-        {
-            if (t.owner.Name == name) return t.owner;
-            foreach (var c in t.children)
-                if (FindByName(c, name) is { } found) return found;
-            return null;
-        }
     }
 }
