@@ -42,6 +42,17 @@ public sealed class LevelWatch : IDisposable
         Log.Info($"watch: following {db.Root}; a change to the level's scene or a template loads the level again");
     }
 
+    /// <summary>
+    /// Whether the folder's own change notices are taken (on by default). A test that edits files and hands them
+    /// to <see cref="Take"/> at frames of its choosing turns it off, so that a notice arriving late on a busy machine
+    /// cannot load the level once more at a frame of its own.
+    /// </summary>
+    public bool Following
+    {
+        get => watcher.EnableRaisingEvents;
+        set => watcher.EnableRaisingEvents = value;
+    }
+
     /// <summary>What is wrong with the level's files now, one line each (file:line:column: message); empty when nothing is.</summary>
     public IReadOnlyList<string> Errors { get; private set; } = [];
 

@@ -42,6 +42,11 @@ public sealed class LevelWatchTests
                 var watch = host.Loop.GetService<LevelWatch>()!;
                 switch (host.FramesRun)
                 {
+                    case 1:
+                        // The edits below are handed over at fixed frames; the folder's own notices would come at
+                        // times of the machine's choosing.
+                        watch.Following = false;
+                        break;
                     case 100:
                         seen.Add($"{State()} gate {GateX()}");
                         Edit("{name: Clone Gate, template: CloneGate, position: [2.5, 0, -1]}");
