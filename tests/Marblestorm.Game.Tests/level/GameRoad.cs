@@ -83,9 +83,14 @@ internal sealed class GameRoad : IDisposable
     }
 
     /// <summary>A click in the middle of the button at <paramref name="path"/>, as a player gives it.</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Object(path));
+
+    /// <summary>A click in the middle of <paramref name="target"/>'s rectangle (a button found another way, such as an ad's close).</summary>
+    public void Click(Component target) => Click(target.SceneObject);
+
+    private void Click(SceneObject target)
     {
-        var r = ((RectTransform)Object(path).Transform).WorldRect;
+        var r = ((RectTransform)target.Transform).WorldRect;
         var input = T.Loop.Input;
         input.SetPointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         input.SetButton(PointerButton.Left, true);

@@ -62,17 +62,6 @@ public sealed class WholeGameTests : IDisposable
 
     private static HouseAdScreen Ads => ((HouseAds)PublisherSdk.Ads).Screen;
 
-    private static void Press(GameRoad road, Button button)
-    {
-        var r = ((RectTransform)button.Transform).WorldRect;
-        var input = road.T.Loop.Input;
-        input.SetPointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        input.SetButton(PointerButton.Left, true);
-        road.Frames(1);
-        input.SetButton(PointerButton.Left, false);
-        road.Frames(1);
-    }
-
     private static void PressKey(GameRoad road, Key key)
     {
         road.T.Loop.Input.SetKey(key, true);
@@ -92,7 +81,7 @@ public sealed class WholeGameTests : IDisposable
         // The confirmation comes with its interstitial in front, which closes after two seconds.
         Assert.Equal(AD.AdNames.Plaque_Exit, Ads.FullscreenAd);
         road.Frames(120);
-        Press(road, Ads.CloseButton!);
+        road.Click(Ads.CloseButton!);
         Assert.Null(Ads.FullscreenAd);
         Assert.False(road.T.Loop.QuitRequested);
         road.Click("ExitConfirm/View/Card/Exit");
@@ -116,7 +105,7 @@ public sealed class WholeGameTests : IDisposable
             // The debug tools: eleven quick taps in the corner, then their screen opens and closes.
             road.Frames(40);
             var tap = road.Object("DebugTools/TapArea").GetComponent<Button>()!;
-            for (int i = 0; i < 11; i++) Press(road, tap);
+            for (int i = 0; i < 11; i++) road.Click(tap);
             Assert.True(Active(road, "DebugTools/Panel"));
             Assert.Equal("IV interval : 20", road.Text("DebugTools/Panel/IVInterval"));
             road.Click("DebugTools/Panel/Open");
@@ -161,7 +150,7 @@ public sealed class WholeGameTests : IDisposable
             Assert.Equal(AD.AdNames.Video_UnlimitAmmo, Ads.FullscreenAd);
             Assert.Equal(0f, Time.TimeScale);
             road.Frames(60);
-            Press(road, Ads.CloseButton!);
+            road.Click(Ads.CloseButton!);
             road.Frames(2);
             Assert.Equal("FailOffers", road.State);
             Assert.False(road.Main.GetVariable<bool>("InfiniteBalls"));
@@ -200,7 +189,7 @@ public sealed class WholeGameTests : IDisposable
             Assert.True(road.T.Log.Contains("=========> OpenPlaque level_win, level 3"));
             road.Frames(60 * 3);
             Assert.Equal("WinAd", road.State);   // the game waits behind the ad until it is closed
-            Press(road, Ads.CloseButton!);
+            road.Click(Ads.CloseButton!);
             road.Until("Menu", 5);
             Assert.Equal(4, road.SavedLevel);
 

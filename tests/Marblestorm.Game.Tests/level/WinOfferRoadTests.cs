@@ -23,17 +23,6 @@ public sealed class WinOfferRoadTests : IDisposable
 
     private static int Coins(GameRoad road) => road.Db.GetAsset<IntData>("CoinData").Data;
 
-    private static void Press(GameRoad road, Button button)
-    {
-        var r = ((RectTransform)button.Transform).WorldRect;
-        var input = road.T.Loop.Input;
-        input.SetPointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        input.SetButton(PointerButton.Left, true);
-        road.Frames(1);
-        input.SetButton(PointerButton.Left, false);
-        road.Frames(1);
-    }
-
     private static RectTransform Rect(GameRoad road, string path) => (RectTransform)road.Object(path).Transform;
 
     /// <summary>From the menu, once the first videos are ready: level 1 won with one shot, then the offers a moment after they show.</summary>
@@ -60,7 +49,7 @@ public sealed class WinOfferRoadTests : IDisposable
         road.Click(Card + "TripleCoins");
         Assert.Equal(AD.AdNames.Video_MultiReward, Ads.FullscreenAd);
         road.Frames(60);
-        Press(road, Ads.CloseButton!);
+        road.Click(Ads.CloseButton!);
         road.Frames(2);
         Assert.Equal("WinOffers", road.State);
         road.Frames(60 * 3);
