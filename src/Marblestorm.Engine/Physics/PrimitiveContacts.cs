@@ -105,6 +105,9 @@ internal static class PrimitiveContacts
         return false;
     }
 
+    /// <summary>Centres closer than this fraction of the pair's reach are taken as one: their difference is rounding.</summary>
+    private const float Coincident = 1e-5f;
+
     /// <summary>Sphere A against sphere B.</summary>
     internal static bool Spheres(in JVector centerA, float radiusA, in JVector centerB, float radiusB, out JVector pointA, out JVector pointB, out JVector normal, out float penetration)
     {
@@ -118,8 +121,8 @@ internal static class PrimitiveContacts
             return false;
         }
         float dist = MathF.Sqrt(distSq);
-        // Centres that coincide have no direction between them: push them apart upwards.
-        normal = dist > 1e-9f ? d * (1f / dist) : JVector.UnitY;
+        // Centres that coincide (to rounding) have no direction between them: push them apart upwards.
+        normal = dist > Coincident * reach ? d * (1f / dist) : JVector.UnitY;
         pointA = centerA + radiusA * normal;
         pointB = centerB - radiusB * normal;
         penetration = reach - dist;
@@ -137,7 +140,9 @@ internal static class PrimitiveContacts
         float distSq = d.LengthSquared();
         JVector n, onBox;
         float depth;
-        if (distSq > 1e-12f)
+        // Outside by more than the rounding of the box's own frame: the box's size counts there.
+        float tolerance = Coincident * (r + MathF.Max(h.X, MathF.Max(h.Y, h.Z)));
+        if (distSq > tolerance * tolerance)
         {
             // The centre is outside: the nearest point of the box is the contact.
             if (distSq > r * r)
@@ -211,8 +216,8 @@ internal static class PrimitiveContacts
             return false;
         }
         float dist = MathF.Sqrt(distSq);
-        // A centre on the axis leaves the capsule sideways, across the axis.
-        var n = dist > 1e-9f ? d * (1f / dist) : MathHelper.CreateOrthonormal(axis);
+        // A centre on the axis leaves the capsule sideways, along the capsule's own x axis.
+        var n = dist > Coincident * reach ? d * (1f / dist) : capsule.Rotation.GetColumn(0);
         var capsulePoint = nearest + capsule.Radius * n;
         var spherePoint = sphere.Center - sphere.Radius * n;
         penetration = reach - dist;
