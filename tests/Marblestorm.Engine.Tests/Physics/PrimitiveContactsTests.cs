@@ -7,7 +7,7 @@ namespace Marblestorm.Engine.Tests.Physics;
 
 using Physics = Marblestorm.Engine.Simulation.Physics;
 
-public class ClosedFormContactTests
+public class PrimitiveContactsTests
 {
     /// <summary>One shape of a pair, posed in the world.</summary>
     private sealed record Posed(RigidBodyShape Shape, JVector Position, JQuaternion Orientation);
