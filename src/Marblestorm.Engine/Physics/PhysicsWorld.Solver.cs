@@ -9,47 +9,53 @@ namespace Marblestorm.Engine.Simulation;
 
 /// <summary>
 /// The reproducible contact solver. Jitter's own reproducible mode solves each island on one thread, so a heap of
-/// balls touching each other (one island) is solved serially: 58 ms of a 10,000-ball frame. Here every step's
-/// contacts are put in a fixed order (by the shape ids of their pair) and colored so that no two contacts of a
-/// color share a dynamic body; a color's contacts are then solved in parallel, colors one after another. What a
-/// contact computes depends only on the contacts before it in color order, never on the threads, so a run replays
-/// bit for bit on one thread or many. Jitter's fast solver still runs its loops, over contacts hidden from it.
+/// balls touching each other (one island) is solved serially: 58 ms of a 10,000-ball frame. Here the moving bodies
+/// are cut into slabs side by side and each contact joins the lower slab of its two bodies; the even slabs' contacts
+/// are solved in parallel, then the odd ones' (two neighbouring slabs of one parity share no body), each slab's in
+/// the order of its pairs' shape ids. What a contact computes then depends on the simulation's state alone, never
+/// on the threads or on where Jitter keeps it, so a run replays bit for bit on one thread or many. Jitter's own
+/// solver still runs one pass over the contacts, hidden from it.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Colors a contact may take; a contact whose bodies have used all of them is solved last, serially.</summary>
-    private const int MaxColors = 64;
+    /// <summary>Slabs the moving bodies are cut into: a fixed number, so the grouping never depends on the threads.</summary>
+    private const int SlabCount = 64;
 
-    /// <summary>Contacts of a color from which the color is split over the worker threads.</summary>
-    private const int ColorParallelFrom = 512;
+    /// <summary>Histogram bins the slab cuts are chosen from.</summary>
+    private const int SlabBins = 1024;
+
+    /// <summary>Contacts from which a solver pass is split over the worker threads (in threaded steps).</summary>
+    private const int SlabParallelFrom = ParallelFrom;
 
     /// <summary>Whether this step solves contacts here (see <see cref="Deterministic"/>).</summary>
     private bool orderedSolve;
     private bool orderBuilt;
     private bool deterministic;
-    private (int solver, int relaxation) iterations = (6, 4);
+    private (int solver, int relaxation) iterations;
     private TimeStep subTime;
 
-    /// <summary>Contact indices (in Jitter's active contact memory) grouped by color; colors start at colorStart[c].</summary>
+    /// <summary>Contact indices (in Jitter's active contact memory) grouped by slab; group g starts at groupStart[g].</summary>
     private int[] solveOrder = [];
-    private readonly int[] colorStart = new int[MaxColors + 2];
-    private int colorGroups;
+    private readonly int[] groupStart = new int[SlabCount + 2];
 
-    private ulong[] sortKeys = [], sortKeysSwap = [];
-    private int[] sortIndex = [], sortIndexSwap = [];
-    private byte[] contactColor = [];
-    private ulong[] bodyColors = [];
+    /// <summary>Each contact's pair of shape ids, packed into one number, aligned with <see cref="solveOrder"/>.</summary>
+    private ulong[] orderKeys = [];
+    private (ulong, ulong)[] orderPairs = [];
+    private bool packedKeys;
+    private byte[] contactGroup = [];
+    private sbyte[] bodySlab = [];
     private uint[] hiddenMasks = [];
     private JVector[] heldDelta = [], heldAngularDelta = [];
 
-    private Action<Parallel.Batch> prepareColor = null!, iterateColor = null!, relaxColor = null!;
+    private Action<Parallel.Batch> runSlabs = null!, sortGroups = null!, gatherContacts = null!;
     private Action<Parallel.Batch> applyForces = null!, restoreForces = null!, hideContacts = null!, showContacts = null!;
 
     private void InitSolver()
     {
-        prepareColor = PrepareColor;
-        iterateColor = IterateColor;
-        relaxColor = RelaxColor;
+        iterations = world.SolverIterations;
+        runSlabs = RunSlabs;
+        sortGroups = SortGroups;
+        gatherContacts = GatherContacts;
         applyForces = ApplyForces;
         restoreForces = RestoreForces;
         hideContacts = HideContacts;
@@ -75,13 +81,11 @@ public sealed partial class PhysicsWorld
         if (!orderedSolve) return;
         subTime = timeStep;
         bool threaded = LastStepThreaded;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!orderBuilt)
         {
             BuildSolveOrder();
             orderBuilt = true;
         }
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var raw = world.RawData;
         int bodies = raw.ActiveRigidBodies.Length, contacts = raw.ActiveContacts.Length;
         if (heldDelta.Length < bodies)
@@ -92,18 +96,10 @@ public sealed partial class PhysicsWorld
         if (hiddenMasks.Length < contacts) hiddenMasks = new uint[Math.Max(contacts, hiddenMasks.Length * 2)];
         // Jitter adds the step's forces just before solving; done here, so that the solve below sees them.
         ForRange(bodies, threaded, applyForces);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        RunColors(prepareColor, threaded);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < iterations.solver; i++) RunColors(iterateColor, threaded);
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunPass(SolvePass.Prepare, threaded);
+        for (int i = 0; i < iterations.solver; i++) RunPass(SolvePass.Iterate, threaded);
         ForRange(contacts, threaded, hideContacts);
-        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (TraceSolver && StepCount % 100 == 0)
-            Console.Error.WriteLine($"solver step={StepCount} contacts={contacts} colors={colorGroups} overflow={colorStart[MaxColors+1]-colorStart[MaxColors]} order={(t1-t0)/1e4:0.00} forces={(t2-t1)/1e4:0.00} prepare={(t3-t2)/1e4:0.00} iterate={(t4-t3)/1e4:0.00} hide={(t5-t4)/1e4:0.00} largest={MaxColorSize()}");
     }
-    private static readonly bool TraceSolver = Environment.GetEnvironmentVariable("MS_SOLVER_TRACE") == "1";
-    private string MaxColorSize() { var sb = new System.Text.StringBuilder(); for (int c = 0; c < colorGroups; c++) sb.Append(colorStart[c+1]-colorStart[c]).Append(','); return sb.ToString(); }
 
     private void AfterSubstep(TimeStep timeStep)
     {
@@ -112,48 +108,70 @@ public sealed partial class PhysicsWorld
         var raw = world.RawData;
         ForRange(raw.ActiveContacts.Length, threaded, showContacts);
         // Relaxation follows the position update, as in Jitter's own solver.
-        for (int i = 0; i < iterations.relaxation; i++) RunColors(relaxColor, threaded);
+        for (int i = 0; i < iterations.relaxation; i++) RunPass(SolvePass.Relax, threaded);
         ForRange(raw.ActiveRigidBodies.Length, threaded, restoreForces);
     }
 
-    private void RunColors(Action<Parallel.Batch> pass, bool threaded)
+    private enum SolvePass : byte { Prepare, Iterate, Relax }
+
+    private SolvePass slabPass;
+    private int slabPhase;
+
+    /// <summary>
+    /// One pass over the step's contacts: the even slab groups side by side, then the odd ones, then the contacts
+    /// that reach past a neighbouring slab, in order. The same order on one thread, so a step's result never
+    /// depends on whether it was threaded.
+    /// </summary>
+    private void RunPass(SolvePass pass, bool threaded)
     {
-        int threads = threaded ? JitterPool.Instance.ThreadCount : 1;
-        for (int c = 0; c < colorGroups; c++)
+        slabPass = pass;
+        for (int phase = 0; phase < 2; phase++)
         {
-            int start = colorStart[c], end = colorStart[c + 1];
-            int count = end - start;
-            if (count == 0) continue;
-            // The last group holds the contacts no color was left for: they may share bodies and go in order.
-            if (!threaded || count < ColorParallelFrom || c == MaxColors)
-            {
-                pass(new Parallel.Batch(start, end));
-                continue;
-            }
-            int batches = Math.Clamp(count / (ColorParallelFrom / 2), 2, threads * 2);
-            Parallel.ForBatch(start, end, batches, pass, execute: true);
+            slabPhase = phase;
+            if (threaded && groupStart[SlabCount] >= SlabParallelFrom)
+                Parallel.ForBatch(0, SlabCount / 2, SlabCount / 2, runSlabs, execute: true);
+            else
+                runSlabs(new Parallel.Batch(0, SlabCount / 2));
+        }
+        SolveRange(groupStart[SlabCount], groupStart[SlabCount + 1]);
+    }
+
+    private void RunSlabs(Parallel.Batch batch)
+    {
+        for (int j = batch.Start; j < batch.End; j++)
+        {
+            int g = 2 * j + slabPhase;
+            SolveRange(groupStart[g], groupStart[g + 1]);
         }
     }
 
-    private void PrepareColor(Parallel.Batch batch)
+    private void SolveRange(int start, int end)
     {
+        if (start == end) return;
         var contacts = world.RawData.ActiveContacts;
         var order = solveOrder;
-        for (int i = batch.Start; i < batch.End; i++) contacts[order[i]].PrepareForIteration(in subTime);
+        var pass = slabPass;
+        for (int i = start; i < end; i++)
+        {
+            // The contacts of a group lie scattered in memory: fetch a few ahead, and their bodies.
+            if (i + PrefetchAhead < end) PrefetchContact(ref contacts[order[i + PrefetchAhead]]);
+            ref var c = ref contacts[order[i]];
+            if (pass == SolvePass.Prepare) c.PrepareForIteration(in subTime);
+            else c.Iterate(applyBias: pass == SolvePass.Iterate);
+        }
     }
 
-    private void IterateColor(Parallel.Batch batch)
-    {
-        var contacts = world.RawData.ActiveContacts;
-        var order = solveOrder;
-        for (int i = batch.Start; i < batch.End; i++) contacts[order[i]].Iterate(applyBias: true);
-    }
+    private const int PrefetchAhead = 4;
+    private const int PrefetchBytes = 256;
 
-    private void RelaxColor(Parallel.Batch batch)
+    private static unsafe void PrefetchContact(ref ContactData c)
     {
-        var contacts = world.RawData.ActiveContacts;
-        var order = solveOrder;
-        for (int i = batch.Start; i < batch.End; i++) contacts[order[i]].Iterate(applyBias: false);
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref c);
+        // The pair's data and its first contact point: a ball touches another at one point.
+        for (int line = 0; line < Math.Min(PrefetchBytes, Unsafe.SizeOf<ContactData>()); line += 64) System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + line);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref c.Body1.Data));
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref c.Body2.Data));
     }
 
     private void ApplyForces(Parallel.Batch batch)
@@ -200,128 +218,206 @@ public sealed partial class PhysicsWorld
         for (int i = batch.Start; i < batch.End; i++) contacts[i].UsageMask = hiddenMasks[i];
     }
 
-    /// <summary>The step's contacts in pair order, colored greedily in that order.</summary>
+    /// <summary>
+    /// Puts the step's contacts in groups by slab: the moving bodies are cut into <see cref="SlabCount"/> slabs of
+    /// about equal work along x or z, and a contact goes to the lower slab of its bodies. An
+    /// even group touches bodies of its slab and the next only, so the even groups can be solved at once, then the
+    /// odd ones. Within a group the contacts go in pair order. Everything here comes from the simulation's state.
+    /// </summary>
     private void BuildSolveOrder()
     {
         var raw = world.RawData;
-        var contacts = raw.ActiveContacts;
-        int n = contacts.Length;
-        if (sortKeys.Length < n)
+        int n = raw.ActiveContacts.Length;
+        if (solveOrder.Length < n)
         {
-            int size = Math.Max(n, sortKeys.Length * 2);
-            sortKeys = new ulong[size];
-            sortKeysSwap = new ulong[size];
-            sortIndex = new int[size];
-            sortIndexSwap = new int[size];
-            contactColor = new byte[size];
+            int size = Math.Max(n, solveOrder.Length * 2);
+            orderKeys = new ulong[size];
+            contactGroup = new byte[size];
             solveOrder = new int[size];
+            gathered = new Gathered[size];
         }
-        SortByPair(contacts);
 
-        var allBodies = raw.RigidBodies;
-        if (bodyColors.Length < allBodies.Length) bodyColors = new ulong[Math.Max(allBodies.Length, bodyColors.Length * 2)];
-        Array.Clear(bodyColors, 0, allBodies.Length);
-        ref var firstBody = ref allBodies.Length > 0 ? ref allBodies[0] : ref Unsafe.NullRef<RigidBodyData>();
-        Span<int> counts = stackalloc int[MaxColors + 1];
-        counts.Clear();
-        for (int k = 0; k < n; k++)
+        var bodies = raw.RigidBodies;
+        if (bodySlab.Length < bodies.Length) bodySlab = new sbyte[Math.Max(bodies.Length, bodySlab.Length * 2)];
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        for (int i = 0; i < bodies.Length; i++)
         {
-            ref var c = ref contacts[sortIndex[k]];
+            ref var b = ref bodies[i];
+            if (b.MotionType != MotionType.Dynamic) continue;
+            minX = Math.Min(minX, b.Position.X);
+            maxX = Math.Max(maxX, b.Position.X);
+            minZ = Math.Min(minZ, b.Position.Z);
+            maxZ = Math.Max(maxZ, b.Position.Z);
+        }
+        float toBinX = Scale(maxX - minX), toBinZ = Scale(maxZ - minZ);
+        // One read of every contact (they are large and scattered): its bodies, its pair and its reach.
+        ForRange(n, LastStepThreaded, gatherContacts);
+        float spanX = 0f, spanZ = 0f;
+        ulong min1 = ulong.MaxValue, max1 = 0, min2 = ulong.MaxValue, max2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var g = ref gathered[i];
+            spanX = Math.Max(spanX, g.SpanX);
+            spanZ = Math.Max(spanZ, g.SpanZ);
+            min1 = Math.Min(min1, g.Key1);
+            max1 = Math.Max(max1, g.Key1);
+            min2 = Math.Min(min2, g.Key2);
+            max2 = Math.Max(max2, g.Key2);
+        }
+
+        // Slabs of about equal work, cut from a histogram of the contacts along each axis; each slab at least as
+        // wide as the widest contact between moving bodies, so that every contact lies within two neighbouring
+        // slabs (very large bodies may reach further: their contacts go last, in order). The axis that shares
+        // the work out more evenly is taken.
+        if (bodyBins.Length < 2 * bodies.Length) bodyBins = new ushort[Math.Max(2 * bodies.Length, bodyBins.Length * 2)];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            ref var b = ref bodies[i];
+            if (b.MotionType != MotionType.Dynamic) continue;
+            bodyBins[2 * i] = (ushort)BinOf(b.Position.X, minX, toBinX);
+            bodyBins[2 * i + 1] = (ushort)BinOf(b.Position.Z, minZ, toBinZ);
+        }
+        Span<int> histX = stackalloc int[SlabBins], histZ = stackalloc int[SlabBins];
+        histX.Clear();
+        histZ.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            ref var g = ref gathered[i];
+            int slot = g.Slot1 >= 0 ? g.Slot1 : g.Slot2;
+            if (slot < 0) continue;
+            histX[bodyBins[2 * slot]]++;
+            histZ[bodyBins[2 * slot + 1]]++;
+        }
+        Span<sbyte> slabsX = stackalloc sbyte[SlabBins], slabsZ = stackalloc sbyte[SlabBins];
+        int loadX = CutSlabs(histX, n, MinBins(spanX, toBinX), slabsX);
+        int loadZ = CutSlabs(histZ, n, MinBins(spanZ, toBinZ), slabsZ);
+        bool alongX = loadX <= loadZ;
+        ReadOnlySpan<sbyte> slabOfBin = alongX ? slabsX : slabsZ;
+        for (int i = 0; i < bodies.Length; i++)
+            bodySlab[i] = bodies[i].MotionType == MotionType.Dynamic ? slabOfBin[bodyBins[2 * i + (alongX ? 0 : 1)]] : (sbyte)-1;
+
+        Span<int> counts = stackalloc int[SlabCount + 1];
+        counts.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            ref var g = ref gathered[i];
+            int s1 = g.Slot1 < 0 ? -1 : bodySlab[g.Slot1];
+            int s2 = g.Slot2 < 0 ? -1 : bodySlab[g.Slot2];
+            int group = s1 < 0 ? Math.Max(s2, 0) : s2 < 0 ? s1 : Math.Abs(s1 - s2) <= 1 ? Math.Min(s1, s2) : SlabCount;
+            contactGroup[i] = (byte)group;
+            counts[group]++;
+        }
+        int at = 0;
+        for (int g = 0; g <= SlabCount; g++)
+        {
+            groupStart[g] = at;
+            at += counts[g];
+        }
+        groupStart[SlabCount + 1] = at;
+        Span<int> fill = stackalloc int[SlabCount + 1];
+        for (int g = 0; g <= SlabCount; g++) fill[g] = groupStart[g];
+        for (int i = 0; i < n; i++) solveOrder[fill[contactGroup[i]]++] = i;
+
+        // Within a group, pair order: a key that depends neither on where Jitter keeps the contacts nor on the threads.
+        packedKeys = max1 - min1 <= uint.MaxValue && max2 - min2 <= uint.MaxValue;
+        if (packedKeys)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                ref var g = ref gathered[solveOrder[k]];
+                orderKeys[k] = ((g.Key1 - min1) << 32) | (g.Key2 - min2);
+            }
+        }
+        else
+        {
+            // Ids spread wider than one number holds: the pairs themselves are compared.
+            if (orderPairs.Length < n) orderPairs = new (ulong, ulong)[Math.Max(n, orderPairs.Length * 2)];
+            for (int k = 0; k < n; k++)
+            {
+                ref var g = ref gathered[solveOrder[k]];
+                orderPairs[k] = (g.Key1, g.Key2);
+            }
+        }
+        if (LastStepThreaded && n >= SlabParallelFrom)
+            Parallel.ForBatch(0, SlabCount + 1, SlabCount + 1, sortGroups, execute: true);
+        else
+            SortGroups(new Parallel.Batch(0, SlabCount + 1));
+    }
+
+    /// <summary>What the ordering needs of a contact, read once.</summary>
+    private struct Gathered
+    {
+        public ulong Key1, Key2;
+        /// <summary>Index of a moving body among all of Jitter's bodies; -1 for a body that does not move.</summary>
+        public int Slot1, Slot2;
+        /// <summary>Distances of two moving bodies along x and z; 0 otherwise.</summary>
+        public float SpanX, SpanZ;
+    }
+
+    private Gathered[] gathered = [];
+    private ushort[] bodyBins = [];
+
+    private static float Scale(float extent) => extent > 0f && float.IsFinite(extent) ? SlabBins / extent : 0f;
+
+    private static int MinBins(float span, float toBin) => Math.Min((int)MathF.Ceiling(span * toBin), SlabBins / 16);
+
+    /// <summary>Cuts the bins into slabs of about equal weight, none narrower than <paramref name="minBins"/>; returns the heaviest slab's weight.</summary>
+    private static int CutSlabs(ReadOnlySpan<int> hist, int total, int minBins, Span<sbyte> slabOfBin)
+    {
+        int slab = 0, seen = 0, slabFrom = 0, load = 0, heaviest = 0;
+        for (int k = 0; k < SlabBins; k++)
+        {
+            slabOfBin[k] = (sbyte)slab;
+            seen += hist[k];
+            load += hist[k];
+            if (slab < SlabCount - 1 && k + 1 - slabFrom >= minBins && seen * (long)SlabCount >= (long)total * (slab + 1))
+            {
+                heaviest = Math.Max(heaviest, load);
+                slab++;
+                slabFrom = k + 1;
+                load = 0;
+            }
+        }
+        return Math.Max(heaviest, load);
+    }
+
+    private void GatherContacts(Parallel.Batch batch)
+    {
+        var raw = world.RawData;
+        var contacts = raw.ActiveContacts;
+        ref var first = ref raw.RigidBodies[0];
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            ref var c = ref contacts[i];
             ref var b1 = ref c.Body1.Data;
             ref var b2 = ref c.Body2.Data;
-            int i1 = b1.MotionType == MotionType.Dynamic ? BodySlot(ref firstBody, ref b1) : -1;
-            int i2 = b2.MotionType == MotionType.Dynamic ? BodySlot(ref firstBody, ref b2) : -1;
-            ulong used = (i1 >= 0 ? bodyColors[i1] : 0) | (i2 >= 0 ? bodyColors[i2] : 0);
-            int color = used == ulong.MaxValue ? MaxColors : System.Numerics.BitOperations.TrailingZeroCount(~used);
-            if (color < MaxColors)
+            bool m1 = b1.MotionType == MotionType.Dynamic, m2 = b2.MotionType == MotionType.Dynamic;
+            gathered[i] = new Gathered
             {
-                ulong bit = 1UL << color;
-                if (i1 >= 0) bodyColors[i1] |= bit;
-                if (i2 >= 0) bodyColors[i2] |= bit;
-            }
-            contactColor[sortIndex[k]] = (byte)color;
-            counts[color]++;
+                Key1 = c.Key.Key1,
+                Key2 = c.Key.Key2,
+                Slot1 = m1 ? BodySlot(ref first, ref b1) : -1,
+                Slot2 = m2 ? BodySlot(ref first, ref b2) : -1,
+                SpanX = m1 && m2 ? Math.Abs(b1.Position.X - b2.Position.X) : 0f,
+                SpanZ = m1 && m2 ? Math.Abs(b1.Position.Z - b2.Position.Z) : 0f,
+            };
         }
-        colorGroups = 0;
-        int at = 0;
-        for (int color = 0; color <= MaxColors; color++)
-        {
-            colorStart[color] = at;
-            at += counts[color];
-            if (counts[color] > 0) colorGroups = color + 1;
-        }
-        colorStart[MaxColors + 1] = at;
-        for (int color = colorGroups; color <= MaxColors; color++) colorStart[color + 1] = at;
-        // Within a color the contacts share no moving body, so their order there cannot change a result: memory
-        // order reads the contacts front to back. The last group (no color left) keeps pair order, which does.
-        Span<int> fill = stackalloc int[MaxColors + 1];
-        for (int color = 0; color <= MaxColors; color++) fill[color] = colorStart[color];
-        for (int i = 0; i < n; i++)
-            if (contactColor[i] < MaxColors) solveOrder[fill[contactColor[i]]++] = i;
-        for (int k = 0; k < n; k++)
-            if (contactColor[sortIndex[k]] == MaxColors) solveOrder[fill[MaxColors]++] = sortIndex[k];
     }
+
+    private static int BinOf(float a, float low, float toBin) => Math.Clamp((int)((a - low) * toBin), 0, SlabBins - 1);
 
     private static int BodySlot(ref RigidBodyData first, ref RigidBodyData body) =>
         (int)(Unsafe.ByteOffset(ref first, ref body) / Unsafe.SizeOf<RigidBodyData>());
 
-    /// <summary>Sorts the contact indices by their pair of shape ids, a key that does not depend on memory or threads.</summary>
-    private void SortByPair(Span<ContactData> contacts)
+    private void SortGroups(Parallel.Batch batch)
     {
-        int n = contacts.Length;
-        if (n == 0) return;
-        ulong min1 = ulong.MaxValue, max1 = 0, min2 = ulong.MaxValue, max2 = 0;
-        for (int i = 0; i < n; i++)
+        for (int g = batch.Start; g < batch.End; g++)
         {
-            var key = contacts[i].Key;
-            min1 = Math.Min(min1, key.Key1);
-            max1 = Math.Max(max1, key.Key1);
-            min2 = Math.Min(min2, key.Key2);
-            max2 = Math.Max(max2, key.Key2);
-        }
-        for (int i = 0; i < n; i++) sortIndex[i] = i;
-        if (max1 - min1 > uint.MaxValue || max2 - min2 > uint.MaxValue)
-        {
-            // Ids spread wider than a packed key holds: compare the pairs themselves.
-            var keys = new (ulong, ulong)[n];
-            for (int i = 0; i < n; i++) keys[i] = (contacts[i].Key.Key1, contacts[i].Key.Key2);
-            Array.Sort(keys, sortIndex, 0, n);
-            return;
-        }
-        ulong differ = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var key = contacts[i].Key;
-            sortKeys[i] = ((key.Key1 - min1) << 32) | (key.Key2 - min2);
-            differ |= sortKeys[i] ^ sortKeys[0];
-        }
-        RadixSort(n, differ);
-    }
-
-    /// <summary>Least-significant-digit radix sort of (sortKeys, sortIndex), skipping digits all keys share.</summary>
-    private void RadixSort(int n, ulong differ)
-    {
-        Span<int> counts = stackalloc int[256];
-        for (int shift = 0; shift < 64; shift += 8)
-        {
-            if (((differ >> shift) & 0xFF) == 0) continue;
-            counts.Clear();
-            for (int i = 0; i < n; i++) counts[(int)((sortKeys[i] >> shift) & 0xFF)]++;
-            int sum = 0;
-            for (int d = 0; d < 256; d++)
-            {
-                int c = counts[d];
-                counts[d] = sum;
-                sum += c;
-            }
-            for (int i = 0; i < n; i++)
-            {
-                int at = counts[(int)((sortKeys[i] >> shift) & 0xFF)]++;
-                sortKeysSwap[at] = sortKeys[i];
-                sortIndexSwap[at] = sortIndex[i];
-            }
-            (sortKeys, sortKeysSwap) = (sortKeysSwap, sortKeys);
-            (sortIndex, sortIndexSwap) = (sortIndexSwap, sortIndex);
+            int start = groupStart[g], count = groupStart[g + 1] - start;
+            if (count < 2) continue;
+            // Every contact has its own pair, so the unstable sort still gives one order.
+            if (packedKeys) Array.Sort(orderKeys, solveOrder, start, count);
+            else Array.Sort(orderPairs, solveOrder, start, count);
         }
     }
 }
