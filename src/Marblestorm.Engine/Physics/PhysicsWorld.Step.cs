@@ -158,6 +158,7 @@ public sealed partial class PhysicsWorld
         var flags = passFlags;
         for (int i = 0; i < n; i++)
             if (flags[i] != 0) SyncBody(bodies[i], step, posesOnly, stepChanged, fall);
+        if (waitingShapes.Count > 0) PlaceWaitingShapes(weigh: !posesOnly);
     }
 
     private bool syncPosesOnly, syncStepChanged;
@@ -221,7 +222,8 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        if (pb.massDirty) UpdateMass(pb);
+        // Jitter works the inertia out from the shapes on the body: waiting ones are weighed once placed.
+        if (pb.massDirty && !pb.shapesWaiting) UpdateMass(pb);
     }
 
     /// <summary>
@@ -364,7 +366,7 @@ public sealed partial class PhysicsWorld
         else
         {
             ForgetContactPoints(pb, c);
-            if (pb.inSimulation) RefreshBroadPhase(c.shapes[0], before);
+            if (pb.inSimulation && !pb.shapesWaiting) RefreshBroadPhase(c.shapes[0], before);
         }
         c.builtScale = scale;
         c.builtOffset = offset;
