@@ -9,7 +9,8 @@ namespace Marblestorm.Bench;
 /// gates and the clones set each other off until the pool is empty and N balls roll about. Then the game and
 /// physics frame (one fixed step) is timed with every ball in play, right after the chain and again once
 /// the heap has settled. Each size runs in the window's physics mode and in the reproducible one of headless runs,
-/// and for comparison in that one on a single thread.
+/// and for comparison in that one on a single thread. As in the window, the chain's code is compiled by the
+/// warm-up first (`--cold` leaves it out), so the first contact and the first clone are not timed as compilation.
 /// </summary>
 public static class ClonesBench
 {
@@ -21,7 +22,17 @@ public static class ClonesBench
         var folder = ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found");
         var modes = new[] { PhysicsMode.Window, PhysicsMode.Headless, PhysicsMode.Headless with { Name = "headless-1thread", MultiThreaded = false } };
         bool profile = FrameProfile.Requested(args);
+        // --mode NAME runs one of them alone, for a trace of its frames.
+        int m = Array.IndexOf(args, "--mode");
+        if (m >= 0 && m + 1 < args.Length)
+        {
+            string only = args[m + 1];
+            modes = modes.Where(x => x.Name == only).ToArray();
+            if (modes.Length == 0) throw new ArgumentException($"unknown mode '{only}' (window, headless, headless-1thread)");
+            args = args.Where((_, i) => i != m && i != m + 1).ToArray();
+        }
         var numbers = args.Where(a => !a.StartsWith('-')).ToArray();
+        if (!args.Contains("--cold")) Warmup.Run(folder);
         int[] sizes = numbers.Length > 0 ? Array.ConvertAll(numbers, int.Parse) : [500, 1_000, 2_000];
         foreach (int balls in sizes)
             foreach (var mode in modes) Chain(folder, balls, mode, profile ? new FrameProfile() : null);

@@ -22,7 +22,17 @@ public sealed class FrameProfile
 
     public static bool Requested(string[] args) => args.Contains("--profile");
 
-    public void Attach(PhysicsWorld world) => world.Timings = timings;
+    /// <summary>What Jitter reported during the frame (its tables and arrays growing), shown with the frame.</summary>
+    private readonly List<string> jitterNotes = new();
+
+    public void Attach(PhysicsWorld world)
+    {
+        world.Timings = timings;
+        Jitter2.Logger.Listener = (_, message) =>
+        {
+            lock (jitterNotes) jitterNotes.Add(message);
+        };
+    }
 
     public void Begin()
     {
@@ -31,6 +41,7 @@ public sealed class FrameProfile
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
         allocated = GC.GetTotalAllocatedBytes(precise: false);
+        lock (jitterNotes) jitterNotes.Clear();
         start = Stopwatch.GetTimestamp();
     }
 
@@ -38,6 +49,8 @@ public sealed class FrameProfile
     public void End(int frame, string note = "", double? ms = null)
     {
         double elapsed = ms ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        lock (jitterNotes)
+            if (jitterNotes.Count > 0) note = (note + " jitter: " + string.Join("; ", jitterNotes)).Trim();
         frames.Add(new Entry(frame, elapsed, timings.Milliseconds.Sum(), timings.Describe(),
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
             GC.GetTotalAllocatedBytes(precise: false) - allocated, note));

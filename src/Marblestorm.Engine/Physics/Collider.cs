@@ -62,15 +62,23 @@ public abstract class Collider : Behaviour
         get
         {
             if (shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
-            var box = shapes[0].WorldBoundingBox;
+            var box = WorldBox(shapes[0]);
             var b = Bounds.FromMinMax(PhysicsMath.ToNumerics(box.Min), PhysicsMath.ToNumerics(box.Max));
             for (int i = 1; i < shapes.Count; i++)
             {
-                var bb = shapes[i].WorldBoundingBox;
+                var bb = WorldBox(shapes[i]);
                 b.Encapsulate(Bounds.FromMinMax(PhysicsMath.ToNumerics(bb.Min), PhysicsMath.ToNumerics(bb.Max)));
             }
             return b;
         }
+    }
+
+    /// <summary>A shape's box where its body is, also while the shape waits to enter the broad phase (and is on no body yet).</summary>
+    private JBoundingBox WorldBox(RigidBodyShape shape)
+    {
+        if (shape.RigidBody is not null || body is not { shapesWaiting: true } b) return shape.WorldBoundingBox;
+        shape.CalculateBoundingBox(b.Body.Orientation, b.Body.Position, out var box);
+        return box;
     }
 
     /// <summary>Material in effect (the default when none is set).</summary>

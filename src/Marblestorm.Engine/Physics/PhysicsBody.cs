@@ -36,6 +36,8 @@ internal sealed class PhysicsBody
 
     /// <summary>False while suspended (object switched off): no shapes in the world and no motion.</summary>
     public bool inSimulation;
+    /// <summary>Back in the simulation, its shapes not yet in the broad phase (see <see cref="PhysicsWorld.PlaceWaitingShapes"/>).</summary>
+    public bool shapesWaiting;
     public bool massDirty;
     /// <summary>Authored rigid body values changed; applied before the next step.</summary>
     public bool settingsDirty = true;

@@ -35,13 +35,23 @@ public sealed class PhysicsTimings
     /// <summary>Milliseconds per stage of Jitter's step, indexed by <see cref="World.Timings"/>.</summary>
     public double[] Solver { get; } = new double[(int)World.Timings.Last];
 
+    /// <summary>Milliseconds per stage of the broad phase's tree update (inside Jitter's BroadPhase stage).</summary>
+    public double[] Tree { get; } = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
+
     public int Steps { get; private set; }
+
+    /// <summary>Proxies the broad phase moved in the tree, summed over the steps; and its pair table at the last step.</summary>
+    public long TreeMoved { get; private set; }
+    public int Pairs { get; private set; }
+    public int PairSlots { get; private set; }
 
     public void Clear()
     {
         Array.Clear(Milliseconds);
         Array.Clear(Solver);
+        Array.Clear(Tree);
         Steps = 0;
+        TreeMoved = 0;
     }
 
     internal void Lap(Section section, ref long since)
@@ -56,6 +66,10 @@ public sealed class PhysicsTimings
         Steps++;
         var stages = world.DebugTimings;
         for (int i = 0; i < Solver.Length && i < stages.Length; i++) Solver[i] += stages[i];
+        var tree = world.DynamicTree.DebugTimings;
+        for (int i = 0; i < Tree.Length && i < tree.Length; i++) Tree[i] += tree[i];
+        TreeMoved += world.DynamicTree.UpdatedProxyCount;
+        (PairSlots, Pairs) = world.DynamicTree.HashSetInfo;
     }
 
     /// <summary>One line of name=milliseconds pairs, for the benchmark.</summary>
@@ -66,6 +80,9 @@ public sealed class PhysicsTimings
             sb.Append(System.FormattableString.Invariant($"{((Section)i).ToString().ToLowerInvariant()}={Milliseconds[i]:0.00} "));
         for (int i = 0; i < Solver.Length; i++)
             sb.Append(System.FormattableString.Invariant($"j.{((World.Timings)i).ToString()}={Solver[i]:0.00} "));
-        return sb.ToString().TrimEnd();
+        for (int i = 0; i < Tree.Length; i++)
+            sb.Append(System.FormattableString.Invariant($"t.{((Jitter2.Collision.DynamicTree.Timings)i).ToString()}={Tree[i]:0.00} "));
+        sb.Append(System.FormattableString.Invariant($"t.moved={TreeMoved} t.pairs={Pairs}/{PairSlots}"));
+        return sb.ToString();
     }
 }

@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
     {
         if (stepping) throw new InvalidOperationException("physics queries cannot run while the world is stepping");
+        if ((waitingLayers & (uint)layerMask) != 0) PlaceWaitingShapes(weigh: false);
         queryMask = layerMask;
         queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
     }

@@ -158,6 +158,8 @@ public sealed partial class PhysicsWorld
         var flags = passFlags;
         for (int i = 0; i < n; i++)
             if (flags[i] != 0) SyncBody(bodies[i], step, posesOnly, stepChanged, fall);
+        if (waitingShapes.Count > 0) PlaceWaitingShapes(weigh: !posesOnly);
+        if (broadPhaseStale) UpdateBroadPhase(step, parallel);
     }
 
     private bool syncPosesOnly, syncStepChanged;
@@ -221,7 +223,8 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        if (pb.massDirty) UpdateMass(pb);
+        // Jitter works the inertia out from the shapes on the body: waiting ones are weighed once placed.
+        if (pb.massDirty && !pb.shapesWaiting) UpdateMass(pb);
     }
 
     /// <summary>
@@ -364,7 +367,7 @@ public sealed partial class PhysicsWorld
         else
         {
             ForgetContactPoints(pb, c);
-            if (pb.inSimulation) RefreshBroadPhase(c.shapes[0], before);
+            if (pb.inSimulation && !pb.shapesWaiting) RefreshBroadPhase(c.shapes[0], before);
         }
         c.builtScale = scale;
         c.builtOffset = offset;
@@ -378,9 +381,9 @@ public sealed partial class PhysicsWorld
     /// A shape resized in place has a new bounding box, but the broad phase still holds the enlarged box of its
     /// last insertion until the end of the next step, and only finds new partners inside that. Whether a grown
     /// ball meets its neighbours in this step would then hang on Jitter's random enlargement, drawn in an
-    /// order that differs between processes; reinserting the grown shape now makes it certain. A box that still
-    /// fits inside the enlarged one needs nothing: every shape it can touch is already paired with it, and
-    /// reinserting each growing clone of a cascade every step was a good share of the spawn frames.
+    /// order that differs between processes; the grown shapes are reinserted before the step to make it certain
+    /// (see <see cref="UpdateBroadPhase"/>). A box that still fits inside the enlarged one needs nothing: every
+    /// shape it can touch is already paired with it.
     /// </summary>
     private void RefreshBroadPhase(RigidBodyShape shape, in JBoundingBox before)
     {
@@ -389,7 +392,23 @@ public sealed partial class PhysicsWorld
         var tree = world.DynamicTree;
         int node = ((IDynamicTreeProxy)shape).NodePtr;
         if (node >= 0 && node < tree.Nodes.Length && tree.Nodes[node].Proxy == shape && tree.Nodes[node].ExpandedBox.Contains(in after)) return;
-        tree.Update(shape);
+        broadPhaseStale = true;
+    }
+
+    /// <summary>A shape outgrew its box in the broad phase during this sync.</summary>
+    private bool broadPhaseStale;
+
+    /// <summary>
+    /// Brings the broad phase up to date with the shapes that outgrew their boxes, all at once, the way Jitter's
+    /// step ends: each reinserted with room to grow and move, its new partners found on the worker threads.
+    /// Reinserting them one by one, each first dropping every pair of its old box, cost a cascade of growing
+    /// clones several milliseconds a step on the main thread, and the snug box of a lone reinsertion was
+    /// outgrown again by the next step's growth.
+    /// </summary>
+    private void UpdateBroadPhase(float step, bool parallel)
+    {
+        broadPhaseStale = false;
+        world.DynamicTree.Update(parallel, step);
     }
 
     /// <summary>

@@ -210,9 +210,44 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Orientation = PhysicsMath.ToJitter(r);
         pb.ResetPoses(p, r);
         pb.inSimulation = true;
-        foreach (var c in pb.Colliders) AddShapes(pb, c);
+        // A pooled ball is switched on and then placed: its shapes join the broad phase once, where it is put.
+        pb.shapesWaiting = true;
+        waitingShapes.Add(pb);
+        foreach (var c in pb.Colliders) waitingLayers |= 1u << c.builtLayer;
         pb.massDirty = pb.settingsDirty = pb.collidersDirty = pb.seedGravity = true;
         jb.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Bodies switched back on whose shapes wait to enter the broad phase, in the order they came back. Entering
+    /// it searches the tree for the shape's partners, and moving a shape there searches it twice more: a clone
+    /// taken from its pool at the parking place, set down at its gate and grown in the next step paid five such
+    /// searches in a crowd, where it needs one. The shapes go in before the next step, after its sync has set
+    /// their pose and size, or before a query that could meet them.
+    /// </summary>
+    private readonly List<PhysicsBody> waitingShapes = new();
+    /// <summary>Layers of the colliders waiting in <see cref="waitingShapes"/>: queries of other layers need not wait for them.</summary>
+    private uint waitingLayers;
+
+    /// <summary>
+    /// Puts the waiting bodies' shapes into the broad phase at their bodies' poses, in the order the bodies came
+    /// back; <paramref name="weigh"/> (the sync before a step) also sets their mass, which Jitter works out from them.
+    /// </summary>
+    internal void PlaceWaitingShapes(bool weigh)
+    {
+        var list = waitingShapes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pb = list[i];
+            // Switched off again, or listed twice after going out and in, since it was listed.
+            if (!pb.shapesWaiting) continue;
+            pb.shapesWaiting = false;
+            if (!pb.inSimulation || pb.index < 0) continue;
+            foreach (var c in pb.Colliders) InsertShapes(pb, c);
+            if (weigh && pb.massDirty) UpdateMass(pb);
+        }
+        list.Clear();
+        waitingLayers = 0;
     }
 
     /// <summary>
@@ -225,6 +260,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in pb.Colliders) RemoveShapes(pb, c);
         pb.Body.MotionType = MotionType.Static;
         pb.inSimulation = false;
+        pb.shapesWaiting = false;
         if (pb.Component is { } rb)
         {
             rb.pendingAcceleration = rb.pendingAngularAcceleration = Vector3.Zero;
@@ -390,6 +426,16 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private void AddShapes(PhysicsBody pb, Collider c)
+    {
+        if (pb.shapesWaiting)
+        {
+            waitingLayers |= 1u << c.builtLayer;
+            return;
+        }
+        InsertShapes(pb, c);
+    }
+
+    private void InsertShapes(PhysicsBody pb, Collider c)
     {
         foreach (var s in c.shapes)
         {

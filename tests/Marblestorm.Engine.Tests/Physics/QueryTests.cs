@@ -141,6 +141,36 @@ public class QueryTests
         Assert.True(Physics.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, 10f));
     }
 
+    [Fact]
+    public void A_body_switched_on_and_then_moved_is_found_only_where_it_was_put()
+    {
+        using var s = new PhysicsScene();
+        var wall = new SceneObject("Wall");
+        wall.Layer = 3;
+        wall.Transform.Position = new Vector3(0, 0, 20);
+        wall.AddComponent<BoxCollider>();
+        var ball = s.Ball(new Vector3(0, 0, -30));
+        ball.UseGravity = false;
+        s.Steps(1);
+        ball.SceneObject.SetActive(false);
+        s.Steps(1);
+
+        // As a pool hands out a ball: switched on where it was parked, then set down elsewhere, and looked for at
+        // once, before and after a query that cannot meet it.
+        ball.SceneObject.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 20), -Vector3.UnitY, 10f, 1 << 3));
+        ball.Position = new Vector3(0, 0, 10);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(ball, hit.Rigidbody);
+        Assert.Equal(4.5f, hit.Distance, 0.001f);
+        Assert.False(Physics.Raycast(new Vector3(0, 5, -30), -Vector3.UnitY, 10f));
+        Assert.Equal(0f, ball.SceneObject.GetComponent<SphereCollider>()!.Bounds.Center.X, 0.001f);
+        Assert.Equal(10f, ball.SceneObject.GetComponent<SphereCollider>()!.Bounds.Center.Z, 0.001f);
+        s.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, 10f));
+        Assert.False(Physics.Raycast(new Vector3(0, 5, -30), -Vector3.UnitY, 10f));
+    }
+
     private static Collider MakeShape(string kind, Vector3 at)
     {
         var o = new SceneObject(kind);

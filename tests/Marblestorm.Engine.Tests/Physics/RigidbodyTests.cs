@@ -117,11 +117,12 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(false, ForceMode.Impulse, 2f, 20f)]      // solid ball: I = 0.4·m·r² = 0.1
-    [InlineData(true, ForceMode.Impulse, 2f, 20f)]       // a trigger on the body adds no inertia
-    [InlineData(false, ForceMode.VelocityChange, 2f, 2f)]
-    [InlineData(false, ForceMode.Force, 50f, 10f)]       // α = T / I over one step of 0.02 s
-    public void Torque_turns_the_body_through_its_inertia(bool withTrigger, ForceMode mode, float torque, float expected)
+    [InlineData(false, false, ForceMode.Impulse, 2f, 20f)]      // solid ball: I = 0.4·m·r² = 0.1
+    [InlineData(true, false, ForceMode.Impulse, 2f, 20f)]       // a trigger on the body adds no inertia
+    [InlineData(false, false, ForceMode.VelocityChange, 2f, 2f)]
+    [InlineData(false, false, ForceMode.Force, 50f, 10f)]       // α = T / I over one step of 0.02 s
+    [InlineData(false, true, ForceMode.Impulse, 2f, 20f)]       // switched off and on again, as a pooled ball
+    public void Torque_turns_the_body_through_its_inertia(bool withTrigger, bool backFromPool, ForceMode mode, float torque, float expected)
     {
         using var s = new PhysicsScene();
         var ball = s.Ball(new Vector3(0, 10, 0));
@@ -135,6 +136,13 @@ public class RigidbodyTests
             t.Radius = 3f;
         }
         s.Steps(1);
+        if (backFromPool)
+        {
+            ball.SceneObject.SetActive(false);
+            s.Steps(1);
+            ball.SceneObject.SetActive(true);
+            s.Steps(1);
+        }
         ball.AddTorque(new Vector3(0, torque, 0), mode);
         s.Steps(1);
         Assert.Equal(expected, ball.AngularVelocity.Y, 0.01f);
