@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
             bool threaded = MultiThreaded && world.RigidBodies.ActiveCount >= threadedFrom;
             LastStepThreaded = threaded;
             pendingStep = step;
+            ChooseSolver();
             // The layer's own passes run inside Jitter's step (BeforeStep, AfterStep), where a threaded step
             // holds the worker pool awake: woken again for each pass, the workers would cost more than they save.
             world.Step(step, threaded);

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
         onEndCollide = OnEndCollide;
         fixedStep = FixedStep;
         InitPasses();
+        InitSolver();
         world.PreStep += BeforeStep;
         world.PostStep += AfterStep;
         InitContacts();
@@ -117,13 +118,13 @@ public sealed partial class PhysicsWorld : IDisposable
     public bool LastStepThreaded { get; private set; }
 
     /// <summary>
-    /// Solve contacts in a fixed order (Jitter's deterministic solver): a run replays bit for bit in any process,
-    /// on one thread or many. Off, the faster default solver repeats itself only in one process on one thread.
+    /// Solve contacts in a fixed order (the layer's colored solver, PhysicsWorld.Solver.cs): a run replays bit for bit
+    /// in any process, on one thread or many. Off, Jitter's default solver repeats itself only in one process on one thread.
     /// </summary>
     public bool Deterministic
     {
-        get => world.SolveMode == SolveMode.Deterministic;
-        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        get => deterministic;
+        set => deterministic = value;
     }
 
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -153,8 +154,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public (int solver, int relaxation) SolverIterations
     {
-        get => world.SolverIterations;
-        set => world.SolverIterations = value;
+        get => iterations;
+        set
+        {
+            // Jitter checks the counts; the step then hands them to whichever solver it uses.
+            world.SolverIterations = value;
+            iterations = value;
+        }
     }
 
     public void Dispose()

@@ -141,6 +141,33 @@ public class WorldTests
         Assert.Equal(singleJournal, threadedJournal);
     }
 
+    /// <summary>400 balls poured onto the ground and left to settle; answers the lowest ball, the mean height and the fastest ball.</summary>
+    private static (float lowest, float meanHeight, float fastest) SettledHeap(bool deterministic)
+    {
+        using var s = new PhysicsScene();
+        Physics.MultiThreaded = true;
+        Physics.Deterministic = deterministic;
+        Physics.CurrentWorld.ThreadedFrom = 1;
+        s.Ground();
+        var random = new Random(8);
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 400; i++)
+            balls.Add(s.Ball(new Vector3((float)random.NextDouble() * 3 - 1.5f, 0.5f + i * 0.05f, (float)random.NextDouble() * 3 - 1.5f), 0.25f));
+        s.Seconds(4f);
+        return (balls.Min(b => b.Transform.Position.Y), balls.Average(b => b.Transform.Position.Y), balls.Max(b => b.Velocity.Length()));
+    }
+
+    [Fact]
+    public void The_reproducible_solver_holds_a_heap_up_like_the_fast_one()
+    {
+        var ordered = SettledHeap(deterministic: true);
+        var fast = SettledHeap(deterministic: false);
+        // Nothing sinks into the ground or through the balls below it, and the heap comes to rest as high.
+        Assert.InRange(ordered.lowest, 0.23f, 0.27f);
+        Assert.InRange(ordered.meanHeight, fast.meanHeight * 0.9f, fast.meanHeight * 1.1f);
+        Assert.InRange(ordered.fastest, 0f, Math.Max(0.5f, fast.fastest * 2f));
+    }
+
     [Fact]
     public void A_small_scene_steps_on_the_calling_thread()
     {

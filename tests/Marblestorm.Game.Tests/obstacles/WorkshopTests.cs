@@ -56,7 +56,7 @@ public sealed class WorkshopTests
     [Fact]
     public void Three_shots_right_of_the_middle_fill_the_basket_and_the_pistons_stop_after_the_first_ball()
     {
-        using var road = Play(seed: 2, [0.3f, 0.3f, 0.3f]);
+        using var road = Play(seed: 2, [0.35f, 0.35f, 0.35f]);
         var level = Level();
         var goal = level.GetComponent<EC_EventCount>()!;
         Assert.True(road.State == "Won", $"{goal.current} in the basket");
