@@ -18,7 +18,7 @@ public static class GameBench
     {
         if (args.Length == 0 || args[0].StartsWith('-'))
         {
-            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--aims A,B,...] [--no-single] [--cold] [--solver regular] [--profile]");
+            Console.Error.WriteLine("usage: game SCENE [--frames N] [--seed N] [--aims A,B,...] [--no-single] [--cold] [--solver regular] [--profile] [--jit]");
             return;
         }
         string scene = args[0];
@@ -37,7 +37,8 @@ public static class GameBench
         long warmStart = Stopwatch.GetTimestamp();
         double warmup = !args.Contains("--cold") && Warmup.Run(ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found")) >= 0
             ? Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds : 0;
-        var threaded = Play(scene, frames, seed, aims, singleThread: false, regular, profile);
+        using var jit = JitWatch.Requested(args) ? new JitWatch() : null;
+        var threaded = Play(scene, frames, seed, aims, singleThread: false, regular, profile, jit);
         profile?.Print(regular ? "game-regular" : "game", 8);
         profile?.PrintMedian(regular ? "game-regular" : "game", 200);
         Console.WriteLine(threaded.Line(regular ? "game-regular" : "game") + (warmup != 0 ? FormattableString.Invariant($" warmup_ms={warmup:0}") : ""));
@@ -52,13 +53,13 @@ public static class GameBench
         return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
-    private sealed record Result(string Scene, string Stats, int PeakFrame, double FirstFrameMs, double FirstShotMs, double CpuMsPerFrame, int Errors)
+    private sealed record Result(string Scene, string Stats, int PeakFrame, double FirstFrameMs, double FirstShotMs, double CpuMsPerFrame, int Errors, double FirstFrameJitMs, long FirstFrameJitMethods)
     {
         public string Line(string name) =>
-            FormattableString.Invariant($"{name} scene={Scene} {Stats["stats ".Length..]} peak_frame={PeakFrame} first_frame_ms={FirstFrameMs:0.00} first_shot_ms={FirstShotMs:0.00} cpu_ms_per_frame={CpuMsPerFrame:0.00}{(Errors > 0 ? $" errors={Errors}" : "")}");
+            FormattableString.Invariant($"{name} scene={Scene} {Stats["stats ".Length..]} peak_frame={PeakFrame} first_frame_ms={FirstFrameMs:0.00} first_frame_jit_ms={FirstFrameJitMs:0.00} first_frame_jit_methods={FirstFrameJitMethods} first_shot_ms={FirstShotMs:0.00} cpu_ms_per_frame={CpuMsPerFrame:0.00}{(Errors > 0 ? $" errors={Errors}" : "")}");
     }
 
-    private static Result Play(string scene, int frames, int seed, float[]? aims, bool singleThread, bool regular, FrameProfile? profile = null)
+    private static Result Play(string scene, int frames, int seed, float[]? aims, bool singleThread, bool regular, FrameProfile? profile = null, JitWatch? jit = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"marblestorm-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
@@ -78,6 +79,16 @@ public static class GameBench
             AutoPlayer? player = null;
             double firstShot = 0;
             var cpu = TimeSpan.Zero;
+            // What the first frame spends compiling code that has not run before (every thread's share).
+            var (jitAtStart, jitMethodsAtStart, firstJit, firstJitMethods) = (TimeSpan.Zero, 0L, TimeSpan.Zero, 0L);
+            var (firstStart, firstEnd) = (DateTime.MinValue, DateTime.MinValue);
+            host.Loop.AddSystem(FramePhase.FrameStart, () =>
+            {
+                if (host.FramesRun != 1) return;
+                firstStart = DateTime.UtcNow;
+                jitAtStart = System.Runtime.JitInfo.GetCompilationTime();
+                jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
+            });
             host.FrameEnded = () =>
             {
                 // The host applies its physics mode at boot; the yardstick run then keeps to one thread.
@@ -87,7 +98,13 @@ public static class GameBench
                 // The frame that released the first shot made the ball and sent it off.
                 if (player?.Releases == 1 && firstShot == 0) firstShot = host.FrameTimes.LastMilliseconds;
                 // CPU time from the end of the first frame on, like the frame figures.
-                if (host.FramesRun == 1) cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                if (host.FramesRun == 1)
+                {
+                    firstEnd = DateTime.UtcNow;
+                    cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                    firstJit = System.Runtime.JitInfo.GetCompilationTime() - jitAtStart;
+                    firstJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethodsAtStart;
+                }
                 if (profile is not null)
                 {
                     if (host.FramesRun == 1) profile.Attach(Physics.CurrentWorld);
@@ -96,8 +113,10 @@ public static class GameBench
                 }
             };
             var stats = host.Play();
+            if (jit is not null)
+                foreach (var method in jit.Between(firstStart, firstEnd)) Console.WriteLine($"jit first-frame {method}");
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, host.FramesRun - 1);
-            return new Result(scene, stats, host.FrameTimes.PeakFrame, host.FrameTimes.FirstMilliseconds, firstShot, cpuMs, host.Loop.ErrorCount);
+            return new Result(scene, stats, host.FrameTimes.PeakFrame, host.FrameTimes.FirstMilliseconds, firstShot, cpuMs, host.Loop.ErrorCount, firstJit.TotalMilliseconds, firstJitMethods);
         }
         finally
         {

@@ -243,17 +243,30 @@ public sealed class AutoPlayer
 
     // The button that lets the shooting go on: the OK of a shot-counter lesson being shown, or "not now" on a
     // rate-us panel that blocks shooting. Null when nothing blocks.
-    private static Vector2? BlockingPanelButton()
+    private Vector2? BlockingPanelButton()
     {
-        foreach (var machine in SceneObject.FindObjectsOfType<StateMachine>())
+        foreach (var machine in Machines())
         {
             if (machine.ActiveStateName is not { } state) continue;
             foreach (var action in machine.ActionsOf(state))
                 if (action is BallCountTutorial { IsEntered: true, IsFinished: false, OkButton: { } ok } && CentreOf(ok) is { } at) return at;
         }
-        foreach (var panel in SceneObject.FindObjectsOfType<RateUsPanel>())
+        panels.Clear();
+        SceneObject.FindObjectsOfType(panels);
+        foreach (var panel in panels)
             if (panel.BlockShootingData is { Data: true } && panel.NoButton is { } no && CentreOf(no) is { } at) return at;
         return null;
+    }
+
+    // Asked for every frame: kept lists, so the looking allocates nothing.
+    private readonly List<StateMachine> machines = new();
+    private readonly List<RateUsPanel> panels = new();
+
+    private List<StateMachine> Machines()
+    {
+        machines.Clear();
+        SceneObject.FindObjectsOfType(machines);
+        return machines;
     }
 
     private static Vector2? CentreOf(Button button)
@@ -294,9 +307,9 @@ public sealed class AutoPlayer
     private static readonly View[] TopFirst = [View.SplashScreen, View.DailyReward, View.BallMarket, View.CannonMarket, View.Fail, View.Success, View.Menu];
 
     // The menu's button of a market whose red dot is up (a skin revealed there waits), or null.
-    private static Vector2? NewInMarket()
+    private Vector2? NewInMarket()
     {
-        foreach (var machine in SceneObject.FindObjectsOfType<StateMachine>())
+        foreach (var machine in Machines())
         {
             if (machine.ActiveStateName is not { } state) continue;
             foreach (var action in machine.ActionsOf(state))

@@ -73,12 +73,20 @@ public sealed partial class AudioSource
         {
             if (!AdvanceVoice(ref main, dt, loop, gain, pan)) main.Time = 0;
         }
+        int ended = 0;
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
             var v = oneShots[i];
-            if (AdvanceVoice(ref v, dt, false, gain, pan)) oneShots[i] = v;
-            else oneShots.RemoveAt(i);
+            if (!AdvanceVoice(ref v, dt, false, gain, pan))
+            {
+                v.Clip = null;
+                ended++;
+            }
+            oneShots[i] = v;
         }
+        // A cascade starts thousands of one-shots on one source and they end together: one pass takes the ended
+        // ones out, where taking each out on its own would move the rest of the list every time.
+        if (ended > 0) oneShots.RemoveAll(static v => v.Clip is null);
     }
 
     /// <summary>False when the voice has reached the end of its clip and stopped.</summary>

@@ -9,6 +9,9 @@ public abstract partial class Component : EngineObject
     internal SceneObject owner = null!;
     internal bool awoken, started, live, startQueued;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    // Where the scene's index of components by class holds this one.
+    internal ComponentIndex? index;
+    internal int indexSlot = -1;
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject => owner;

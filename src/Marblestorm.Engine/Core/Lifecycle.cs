@@ -238,6 +238,7 @@ internal sealed class Lifecycle
         GoDormant(c);
         if (c.awoken) Invoke(c, 3);
         c.destroyed = true;
+        ComponentIndex.Remove(c);
         c.owner.components.Remove(c);
     }
 
@@ -255,7 +256,11 @@ internal sealed class Lifecycle
         foreach (var obj in all)
         {
             obj.destroyed = true;
-            foreach (var c in obj.components) c.destroyed = true;
+            foreach (var c in obj.components)
+            {
+                c.destroyed = true;
+                ComponentIndex.Remove(c);
+            }
         }
 
         static void Collect(SceneObject o, List<SceneObject> into)

@@ -24,6 +24,7 @@ public sealed partial class SceneObject : EngineObject
         Transform.owner = this;
         components.Add(Transform);
         this.scene = scene ?? loop.Scenes.ActiveScene;
+        this.scene.components.Add(Transform);
         this.scene.roots.Add(Transform);
         Transform.awoken = true;
     }
@@ -38,6 +39,7 @@ public sealed partial class SceneObject : EngineObject
         if (componentCapacity > 0) components.Capacity = componentCapacity;
         components.Add(transform);
         this.scene = scene;
+        scene.components.Add(transform);
         if (asRoot) scene.roots.Add(transform);
     }
 
@@ -109,6 +111,7 @@ public sealed partial class SceneObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{name}'");
         component.owner = this;
         components.Add(component);
+        scene?.components.Add(component);
         if (runLifecycle) EngineLoop.Current.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -222,6 +225,12 @@ public sealed partial class SceneObject : EngineObject
 
     internal void MoveToScene(Scene? target)
     {
+        if (!ReferenceEquals(scene, target))
+            foreach (var c in components)
+            {
+                ComponentIndex.Remove(c);
+                if (!c.destroyed) target?.components.Add(c);
+            }
         scene = target;
         foreach (var child in Transform.children) child.owner.MoveToScene(target);
     }
@@ -297,22 +306,21 @@ public sealed partial class SceneObject : EngineObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in EngineLoop.Current.Scenes.LoadedScenes)
-            foreach (var root in scene.roots.ToArray())
-                root.owner.GetComponentsInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list.ToArray();
     }
 
-    public static T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var scene in EngineLoop.Current.Scenes.LoadedScenes)
-            foreach (var root in scene.roots)
-            {
-                var found = root.owner.GetComponentInChildren<T>(includeInactive);
-                if (found is not null) return found;
-            }
-        return null;
-    }
+    /// <summary>
+    /// Adds all components of a type across loaded scenes to <paramref name="results"/>, in hierarchy order
+    /// (no allocation once the list has grown). Costs about the number of components of that type, however
+    /// many other objects the scenes hold.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
+        ComponentIndex.Find(EngineLoop.Current.Scenes.LoadedScenes, results, includeInactive);
+
+    /// <summary>The first component of a type across loaded scenes in hierarchy order, or null.</summary>
+    public static T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class =>
+        ComponentIndex.FindFirst<T>(EngineLoop.Current.Scenes.LoadedScenes, includeInactive);
 
     // ---- Creation and destruction ----
 

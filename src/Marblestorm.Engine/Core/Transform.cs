@@ -11,6 +11,8 @@ public partial class Transform : Component
     internal Vector3 localScale = Vector3.One;
     internal Transform? parent;
     internal readonly List<Transform> children = new();
+    // Where this transform was last seen among its siblings; checked before it is trusted.
+    internal int siblingHint;
     /// <summary>The last transform job that listed this transform (to notice one listed twice).</summary>
     internal int jobStamp;
 

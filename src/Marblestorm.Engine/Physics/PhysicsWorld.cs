@@ -78,7 +78,6 @@ public sealed partial class PhysicsWorld : IDisposable
         world.PostStep += AfterStep;
         InitContacts();
         InitQueries();
-        sweepPre = SweepCandidate;
         loop.AddSystem(FramePhase.Physics, fixedStep);
         loop.Disposing += Dispose;
     }

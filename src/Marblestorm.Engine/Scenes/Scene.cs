@@ -6,6 +6,7 @@ namespace Marblestorm.Engine.Scenes;
 public sealed class Scene
 {
     internal readonly List<Transform> roots = new();
+    internal readonly ComponentIndex components = new();
 
     internal Scene(string name, int buildIndex, bool persistent)
     {

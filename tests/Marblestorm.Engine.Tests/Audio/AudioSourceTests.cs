@@ -52,6 +52,30 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void One_shots_that_end_go_and_the_ones_still_sounding_between_them_keep_their_voices()
+    {
+        using var kit = new AudioTestKit();
+        var shortHit = AudioClip.Silent("Short", 0.05f, 8000);
+        var longHit = AudioClip.Silent("Long", 0.2f, 8000);
+        var s = kit.Source(Second);
+        foreach (var clip in new[] { shortHit, longHit, shortHit, longHit, shortHit })
+            s.PlayOneShot(clip, clip == longHit ? 0.5f : 1f);
+
+        kit.Frames(5, 0.02f);
+        Assert.Equal(2, s.OneShotCount);
+        Assert.All(kit.Backend.Live, v => Assert.Same(longHit, v.Clip));
+        Assert.Equal(2, kit.Backend.Live.Count());
+
+        // The two left are still advanced and still reach the backend.
+        s.Volume = 0.5f;
+        kit.Frame(0.02f);
+        Assert.Equal(new[] { 0.25f, 0.25f }, kit.Backend.Live.Select(v => v.Gain));
+        kit.Frames(5, 0.02f);
+        Assert.Equal(0, s.OneShotCount);
+        Assert.Empty(kit.Backend.Live);
+    }
+
+    [Fact]
     public void One_shots_layer_over_the_main_clip_and_stop_goes_for_all_of_them()
     {
         using var kit = new AudioTestKit();
