@@ -52,9 +52,29 @@ internal sealed class PairFilter(World world, uint[] matrix) : IBroadPhaseFilter
         if (!touching) return false;
         var narrow = world.NarrowPhaseFilter;
         if (narrow != null && !narrow.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration)) return false;
-        world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+        if (KnownArbiter(bodyA, bodyB) is { } known) world.RegisterContact(known, pointA, pointB, normal);
+        else world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
         return false;
     }
+
+    /// <summary>
+    /// The arbiter the pair already has, looked up among the contacts of the body with fewer (a ball has a dozen
+    /// at most): Jitter's own lookup takes one of a few shared locks per pair, and a heap's worth of threads queue
+    /// on them. Bodies' contact sets change only after detection (Jitter defers new arbiters to the main thread),
+    /// so reading them here is safe. With one shape on each body, the bodies name the pair; null when unsure.
+    /// </summary>
+    private static Arbiter? KnownArbiter(RigidBody bodyA, RigidBody bodyB)
+    {
+        if (bodyA.Shapes.Count != 1 || bodyB.Shapes.Count != 1) return null;
+        var contacts = bodyA.Contacts.Count <= bodyB.Contacts.Count ? bodyA.Contacts : bodyB.Contacts;
+        if (contacts.Count > MaxScannedContacts) return null;
+        foreach (var arbiter in contacts)
+            if (ReferenceEquals(arbiter.Body1, bodyA) && ReferenceEquals(arbiter.Body2, bodyB)) return arbiter;
+        return null;
+    }
+
+    /// <summary>Beyond this many contacts (a floor under a heap) Jitter's keyed lookup is the cheaper.</summary>
+    private const int MaxScannedContacts = 16;
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
     private static extern bool DiscoveringCcdContacts(World world);

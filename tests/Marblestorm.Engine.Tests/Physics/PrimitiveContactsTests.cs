@@ -112,9 +112,10 @@ public class PrimitiveContactsTests
     }
 
     /// <summary>
-    /// A scene of every pair kind the game meets, stepped once with the closed forms and once with the general
-    /// test only: the same pairs (the arbiter's first body holding the lower shape id), with the same contact
-    /// points, normals and depths. Pairs are named by their objects, as shape ids differ from run to run.
+    /// A scene of every pair kind the game meets, stepped twice (the pairs meet, then go on in the arbiters the
+    /// first step made) with the closed forms and with the general test only: the same pairs (the arbiter's first
+    /// body holding the lower shape id), with the same contact points, normals and depths. Pairs are named by
+    /// their objects, as shape ids differ from run to run.
     /// </summary>
     private static SortedDictionary<string, (JVector point, JVector normal, float depth)> FirstContacts(bool closedForms)
     {
@@ -135,7 +136,7 @@ public class PrimitiveContactsTests
         var capsule = bar.AddComponent<CapsuleCollider>();
         (capsule.Radius, capsule.Height, capsule.Direction) = (0.3f, 3f, 0);
         s.Ball(new Vector3(-2.5f, 0.95f, 0.05f), 0.38f, "On the bar");
-        s.Steps(1);
+        s.Steps(2);
         var names = new Dictionary<Jitter2.Dynamics.RigidBody, string>();
         foreach (var c in SceneObject.FindObjectsOfType<Collider>()) names[c.body!.Body] = c.SceneObject.Name;
         var found = new SortedDictionary<string, (JVector, JVector, float)>(StringComparer.Ordinal);
