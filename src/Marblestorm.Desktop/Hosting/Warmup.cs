@@ -50,6 +50,8 @@ public static class Warmup
             for (int i = 0; i < 3; i++) loop.Step(Step);
             cannon.Shoot(shotTemplate, new Vector3(0, 0, cannon.MaxForce));
             for (int i = 0; i < Frames; i++) loop.Step(Step);
+            // The first analytics line is written as the first level starts.
+            Kest.AnalyticsLog.Rehearse();
             return pools.TakenCount;
         }
         catch (Exception)
@@ -62,34 +64,45 @@ public static class Warmup
     /// <summary>Threads the sweep is spread over: the title shows for about a second, and one thread needs two.</summary>
     public static int SweepThreads => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
-    /// <summary>Plays the chain and runs the sweep on background threads, below the game's priority; answers the threads.</summary>
-    public static Thread[] Start(string contentFolder)
+    /// <summary>Runs <see cref="RunAll"/> on a background thread, below the game's priority.</summary>
+    public static Thread Start(string contentFolder)
     {
-        var methods = SweepList();
-        var threads = new Thread[1 + SweepThreads];
-        threads[0] = new Thread(() => Run(contentFolder)) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
-        for (int i = 1; i < threads.Length; i++)
-        {
-            int part = i - 1;
-            threads[i] = new Thread(() => Sweep(methods, part, SweepThreads)) { IsBackground = true, Name = $"warm-up sweep {part + 1}", Priority = ThreadPriority.BelowNormal };
-        }
-        foreach (var thread in threads) thread.Start();
-        return threads;
+        var thread = new Thread(() => RunAll(contentFolder)) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+        return thread;
     }
 
-    /// <summary>Runs what <see cref="Start"/> runs and waits for it (the benchmarks, which measure the window's first frames); answers the clones made.</summary>
+    /// <summary>
+    /// Plays the chain on this thread while the sweep runs on <see cref="SweepThreads"/> threads of its own, waits for
+    /// both and has their garbage collected in the background; answers the clones made. The window runs it beside the
+    /// game (<see cref="Start"/>), the benchmarks before they measure the window's first frames.
+    /// </summary>
     public static int RunAll(string contentFolder)
     {
-        var methods = SweepList();
+        List<RuntimeMethodHandle>? methods = null;
+        using var listed = new ManualResetEventSlim();
         var sweeps = new Thread[SweepThreads];
         for (int i = 0; i < sweeps.Length; i++)
         {
             int part = i;
-            sweeps[i] = new Thread(() => Sweep(methods, part, sweeps.Length)) { IsBackground = true, Name = $"warm-up sweep {part + 1}" };
+            sweeps[i] = new Thread(() =>
+            {
+                // Listing every method takes a tenth of a second: not on the thread that started the warm-up.
+                if (part == 0)
+                {
+                    methods = SweepList();
+                    listed.Set();
+                }
+                else listed.Wait();
+                Sweep(methods!, part, sweeps.Length);
+            }) { IsBackground = true, Name = $"warm-up sweep {part + 1}", Priority = ThreadPriority.BelowNormal };
             sweeps[i].Start();
         }
         int clones = Run(contentFolder);
         foreach (var sweep in sweeps) sweep.Join();
+        // The scratch loop and the reflection leave megabytes behind: collected now, beside the title, they do not
+        // bring on a full collection in the frame the first level comes alive.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         return clones;
     }
 
@@ -130,6 +143,8 @@ public static class Warmup
         {
             try
             {
+                // Without an entry point asked for first, the runtime quietly leaves a virtual method uncompiled.
+                methods[i].GetFunctionPointer();
                 RuntimeHelpers.PrepareMethod(methods[i]);
                 compiled++;
             }

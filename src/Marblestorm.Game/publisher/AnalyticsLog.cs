@@ -66,6 +66,16 @@ public sealed class AnalyticsLog : IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes a record with every field set into a throwaway buffer: the JSON library's own code for the record's
+    /// kinds of values is compiled then, not while the first real record is written as a level starts.
+    /// </summary>
+    public static void Rehearse() =>
+        JsonSerializer.SerializeToUtf8Bytes(new AnalyticsRecord
+        {
+            Sdk = "warm-up", Kind = "event", Id = "", Label = "", Attributes = new() { [""] = "" }, Level = "", Score = "", LevelNumber = 0,
+        }, recordJson);
+
     private static FileStream Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
