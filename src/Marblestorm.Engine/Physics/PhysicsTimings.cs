@@ -13,6 +13,8 @@ public sealed class PhysicsTimings
     {
         /// <summary>Transforms, settings, collider sizes, forces and kinematic moves into the bodies.</summary>
         Sync,
+        /// <summary>Shapes that outgrew their broad-phase boxes in the sync, reinserted before the step.</summary>
+        Reinsert,
         /// <summary>
         /// Jitter's step without the layer's passes it runs (sync, write-back and the look at the pairs, which
         /// Jitter counts as its PreStep and PostStep stages); its own stages are in <see cref="Solver"/>.

@@ -236,26 +236,32 @@ public sealed partial class PhysicsWorld
     /// bounces it with its material. The sweep follows the move the solver made, so speed gained from other
     /// bodies within the step is covered too; Jitter's own swept detection would stop the body dead, which
     /// kills the bounce a ball lives by.
+    /// Answers where along the move (0..1) the body meets a surface, or -1.
     /// </summary>
-    private bool SweepBack(PhysicsBody pb, ref RigidBodyData data, Vector3 from)
+    private float FindSweep(PhysicsBody pb, ref RigidBodyData data, Vector3 from)
     {
-        if (!MovedPastSweepSize(pb, ref data, from)) return false;
-        var to = PhysicsMath.ToNumerics(data.Position);
-        var move = to - from;
-        float size = pb.sweepSize;
-        float travelSq = move.LengthSquared();
-        sweeping = pb;
-        sweepLayer = pb.Colliders.Count > 0 ? pb.Colliders[0].builtLayer : 0;
-        var start = PhysicsMath.ToJitter(from);
-        var motion = PhysicsMath.ToJitter(move);
-        bool hit = world.DynamicTree.SweepCastSphere(size, start, motion, 1f, sweepPre, sweepPost, out _, out _, out _, out _, out float lambda);
-        sweeping = null;
-        if (!hit || lambda <= 0f || lambda >= 1f) return false;
-        float into = MathF.Min(SweepPenetration, size * 0.5f) / MathF.Sqrt(travelSq);
+        if (!MovedPastSweepSize(pb, ref data, from)) return -1f;
+        var move = PhysicsMath.ToNumerics(data.Position) - from;
+        var filter = threadSweepFilter ??= new SweepFilter();
+        filter.World = this;
+        filter.Sweeping = pb;
+        filter.Layer = pb.Colliders.Count > 0 ? pb.Colliders[0].builtLayer : 0;
+        bool hit = world.DynamicTree.SweepCastSphere(pb.sweepSize, PhysicsMath.ToJitter(from), PhysicsMath.ToJitter(move), 1f,
+            filter.Candidate, sweepPost, out _, out _, out _, out _, out float lambda);
+        filter.Sweeping = null;
+        filter.World = null;
+        return hit && lambda > 0f && lambda < 1f ? lambda : -1f;
+    }
+
+    /// <summary>Puts a swept body where <see cref="FindSweep"/> found its move meets a surface, just inside it.</summary>
+    private void ApplySweep(PhysicsBody pb, ref RigidBodyData data, Vector3 from, float lambda)
+    {
+        if (lambda < 0f) return;
+        var move = PhysicsMath.ToNumerics(data.Position) - from;
+        float into = MathF.Min(SweepPenetration, pb.sweepSize * 0.5f) / MathF.Sqrt(move.LengthSquared());
         // Through the body, not its data, so its shapes' boxes in the broad phase move with it.
-        pb.Body.Position = start + motion * MathF.Min(1f, lambda + into);
+        pb.Body.Position = PhysicsMath.ToJitter(from) + PhysicsMath.ToJitter(move) * MathF.Min(1f, lambda + into);
         SweptCount++;
-        return true;
     }
 
     /// <summary>How far a swept body is put inside the surface it is about to hit.</summary>
@@ -264,18 +270,47 @@ public sealed partial class PhysicsWorld
     /// <summary>Fast bodies advanced to a surface so far (for tests and the benchmark).</summary>
     public long SweptCount { get; private set; }
 
-    private PhysicsBody? sweeping;
-    private int sweepLayer;
-    private DynamicTree.SweepCastFilterPre? sweepPre;
     // What the body already touches at the start (the floor it rolls on) is no obstacle to the move.
     private static readonly DynamicTree.SweepCastFilterPost sweepPost = static result => result.Lambda > 0f;
 
+    /// <summary>The sweeps of a step run on the worker threads, each with a filter of its own thread's.</summary>
+    [ThreadStatic] private static SweepFilter? threadSweepFilter;
+
     /// <summary>Solid shapes of bodies that do not move by themselves, on layers the swept body collides with.</summary>
-    private bool SweepCandidate(IDynamicTreeProxy proxy)
+    private sealed class SweepFilter
     {
-        if (proxy is not IColliderShape { Collider: var c } || c.builtTrigger || c.body is not { } other) return false;
-        if (ReferenceEquals(other, sweeping) || !(other.IsStatic || other.kinematic)) return false;
-        return (collisionMatrix[sweepLayer] & (1u << c.builtLayer)) != 0;
+        public PhysicsWorld? World;
+        public PhysicsBody? Sweeping;
+        public int Layer;
+        public readonly DynamicTree.SweepCastFilterPre Candidate;
+
+        public SweepFilter() => Candidate = Accepts;
+
+        private bool Accepts(IDynamicTreeProxy proxy)
+        {
+            if (proxy is not IColliderShape { Collider: var c } || c.builtTrigger || c.body is not { } other) return false;
+            if (ReferenceEquals(other, Sweeping) || !(other.IsStatic || other.kinematic)) return false;
+            return (World!.collisionMatrix[Layer] & (1u << c.builtLayer)) != 0;
+        }
+    }
+
+    /// <summary>Bodies to sweep in this step, in body order, and where each one's sweep met a surface (-1: nowhere).</summary>
+    private readonly List<int> sweepBodies = new();
+    private float[] sweepFound = new float[64];
+
+    /// <summary>
+    /// Every sweep of a step only reads the broad phase, and only the shapes of bodies that do not move by
+    /// themselves, which no sweep moves: they are found on the worker threads, each into its own slot, and
+    /// applied in body order after. A cascade of clones, small while they grow and so swept in their first steps,
+    /// sent hundreds of sweeps a step through the crowd one after another on the main thread.
+    /// </summary>
+    private void FindSweeps(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int j = batch.Start; j < batch.End; j++)
+        {
+            var pb = bodies[sweepBodies[j]];
+            sweepFound[j] = FindSweep(pb, ref pb.Handle.Data, pb.currentPosition);
+        }
     }
 
     private void SyncMotion(float step)
@@ -409,7 +444,10 @@ public sealed partial class PhysicsWorld
     private void UpdateBroadPhase(float step, bool parallel)
     {
         broadPhaseStale = false;
+        var timings = stepping ? Timings : null;
+        timings?.Lap(PhysicsTimings.Section.Sync, ref timingMark);
         world.DynamicTree.Update(parallel, step);
+        timings?.Lap(PhysicsTimings.Section.Reinsert, ref timingMark);
     }
 
     /// <summary>
@@ -448,10 +486,18 @@ public sealed partial class PhysicsWorld
         // Bodies at the top of the hierarchy write only their own transforms (and mark their own children),
         // so they can be written in any order on any thread.
         ForRange(n, parallel, writeRootPoses);
-        // The rest in body order. A sweep moves its body in the broad phase, which the next sweep reads, and
-        // nothing a pose write changes is read by a sweep; a child body's pose is relative to a parent
-        // written just now.
         var flags = passFlags;
+        sweepBodies.Clear();
+        for (int i = 0; i < n; i++)
+            if ((flags[i] & WriteSwept) != 0) sweepBodies.Add(i);
+        if (sweepBodies.Count > 0)
+        {
+            if (sweepFound.Length < sweepBodies.Count) sweepFound = new float[Math.Max(sweepBodies.Count, sweepFound.Length * 2)];
+            ForRange(sweepBodies.Count, parallel, findSweeps, SweepsParallelFrom, SweepsBatch);
+        }
+        // The rest in body order. A sweep moves its body in the broad phase, and nothing a pose write changes is
+        // read by a sweep; a child body's pose is relative to a parent written just now.
+        int swept = 0;
         for (int i = 0; i < n; i++)
         {
             byte f = flags[i];
@@ -460,7 +506,7 @@ public sealed partial class PhysicsWorld
             ref RigidBodyData data = ref pb.Handle.Data;
             if ((f & WriteSwept) != 0)
             {
-                SweepBack(pb, ref data, pb.currentPosition);
+                ApplySweep(pb, ref data, pb.currentPosition, sweepFound[swept++]);
                 f = pb.Transform.parent is null ? WriteRootPose(pb, ref data) : WriteParented;
             }
             if ((f & WriteParented) != 0)
