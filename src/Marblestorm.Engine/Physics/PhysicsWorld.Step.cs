@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
             if (flags[i] != 0) SyncBody(bodies[i], step, posesOnly, stepChanged, fall);
         if (waitingShapes.Count > 0) PlaceWaitingShapes(weigh: !posesOnly);
-        if (broadPhaseStale) UpdateBroadPhase(step, parallel);
+        if (outgrown.Count > 0) ReinsertOutgrown();
     }
 
     private bool syncPosesOnly, syncStepChanged;
@@ -417,9 +417,8 @@ public sealed partial class PhysicsWorld
     /// A shape resized in place has a new bounding box, but the broad phase still holds the enlarged box of its
     /// last insertion until the end of the next step, and only finds new partners inside that. Whether a grown
     /// ball meets its neighbours in this step would then hang on Jitter's random enlargement, drawn in an
-    /// order that differs between processes; the grown shapes are reinserted before the step to make it certain
-    /// (see <see cref="UpdateBroadPhase"/>). A box that still fits inside the enlarged one needs nothing: every
-    /// shape it can touch is already paired with it.
+    /// order that differs between processes; reinserting the grown shape before the step makes it certain. A box
+    /// that still fits inside the enlarged one needs nothing: every shape it can touch is already paired with it.
     /// </summary>
     private void RefreshBroadPhase(RigidBodyShape shape, in JBoundingBox before)
     {
@@ -428,25 +427,23 @@ public sealed partial class PhysicsWorld
         var tree = world.DynamicTree;
         int node = ((IDynamicTreeProxy)shape).NodePtr;
         if (node >= 0 && node < tree.Nodes.Length && tree.Nodes[node].Proxy == shape && tree.Nodes[node].ExpandedBox.Contains(in after)) return;
-        broadPhaseStale = true;
+        outgrown.Add(shape);
     }
 
-    /// <summary>A shape outgrew its box in the broad phase during this sync.</summary>
-    private bool broadPhaseStale;
+    /// <summary>Shapes that outgrew their boxes in the broad phase during this sync, in body order.</summary>
+    private readonly List<RigidBodyShape> outgrown = new();
 
     /// <summary>
-    /// Brings the broad phase up to date with the shapes that outgrew their boxes, all at once, the way Jitter's
-    /// step ends: each reinserted with room to grow and move, its new partners found on the worker threads.
-    /// Reinserting them one by one, each first dropping every pair of its old box, cost a cascade of growing
-    /// clones several milliseconds a step on the main thread, and the snug box of a lone reinsertion was
-    /// outgrown again by the next step's growth.
+    /// Reinserts the shapes that outgrew their boxes in the broad phase, after the sync (timed on its own). Updating
+    /// the whole broad phase at once instead, as Jitter's step ends, cost a cascade of growing clones as much.
     /// </summary>
-    private void UpdateBroadPhase(float step, bool parallel)
+    private void ReinsertOutgrown()
     {
-        broadPhaseStale = false;
         var timings = stepping ? Timings : null;
         timings?.Lap(PhysicsTimings.Section.Sync, ref timingMark);
-        world.DynamicTree.Update(parallel, step);
+        var tree = world.DynamicTree;
+        foreach (var shape in outgrown) tree.Update(shape);
+        outgrown.Clear();
         timings?.Lap(PhysicsTimings.Section.Reinsert, ref timingMark);
     }
 
