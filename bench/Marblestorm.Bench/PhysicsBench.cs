@@ -172,7 +172,7 @@ public static class PhysicsBench
         Console.WriteLine(perStep);
     }
 
-    private static PhysicsWorld BuildEngine(Arena arena, bool watchStays)
+    internal static PhysicsWorld BuildEngine(Arena arena, bool watchStays)
     {
         var world = Engine.Simulation.Physics.CurrentWorld;
         world.AutoSimulation = false;

@@ -10,6 +10,7 @@ var scenarios = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalI
     ["loop"] = LoopBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["threads"] = ThreadsBench.Run,
+    ["solver"] = SolverBench.Run,
     ["fsm"] = StateMachineBench.Run,
     ["content"] = ContentBench.Run,
     ["audio"] = AudioBench.Run,

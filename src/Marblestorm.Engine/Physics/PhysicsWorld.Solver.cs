@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     private JVector[] heldDelta = [], heldAngularDelta = [];
 
     private Action<Parallel.Batch> runSlabs = null!, sortGroups = null!, gatherContacts = null!;
-    private Action<Parallel.Batch> applyForces = null!, restoreForces = null!, hideContacts = null!, showContacts = null!;
+    private Action<Parallel.Batch> applyForces = null!, restoreForces = null!, showContacts = null!;
 
     private void InitSolver()
     {
@@ -58,7 +58,6 @@ public sealed partial class PhysicsWorld
         gatherContacts = GatherContacts;
         applyForces = ApplyForces;
         restoreForces = RestoreForces;
-        hideContacts = HideContacts;
         showContacts = ShowContacts;
         world.PreSubStep += BeforeSubstep;
         world.PostSubStep += AfterSubstep;
@@ -97,8 +96,9 @@ public sealed partial class PhysicsWorld
         // Jitter adds the step's forces just before solving; done here, so that the solve below sees them.
         ForRange(bodies, threaded, applyForces);
         RunPass(SolvePass.Prepare, threaded);
-        for (int i = 0; i < iterations.solver; i++) RunPass(SolvePass.Iterate, threaded);
-        ForRange(contacts, threaded, hideContacts);
+        for (int i = 1; i < iterations.solver; i++) RunPass(SolvePass.Iterate, threaded);
+        // The last iteration hides each contact from Jitter's own pass once it is done with it.
+        RunPass(SolvePass.IterateAndHide, threaded);
     }
 
     private void AfterSubstep(TimeStep timeStep)
@@ -106,13 +106,14 @@ public sealed partial class PhysicsWorld
         if (!orderedSolve) return;
         bool threaded = LastStepThreaded;
         var raw = world.RawData;
-        ForRange(raw.ActiveContacts.Length, threaded, showContacts);
-        // Relaxation follows the position update, as in Jitter's own solver.
-        for (int i = 0; i < iterations.relaxation; i++) RunPass(SolvePass.Relax, threaded);
+        // Relaxation follows the position update, as in Jitter's own solver; its first pass shows the contacts again.
+        if (iterations.relaxation == 0) ForRange(raw.ActiveContacts.Length, threaded, showContacts);
+        else RunPass(SolvePass.ShowAndRelax, threaded);
+        for (int i = 1; i < iterations.relaxation; i++) RunPass(SolvePass.Relax, threaded);
         ForRange(raw.ActiveRigidBodies.Length, threaded, restoreForces);
     }
 
-    private enum SolvePass : byte { Prepare, Iterate, Relax }
+    private enum SolvePass : byte { Prepare, Iterate, IterateAndHide, ShowAndRelax, Relax }
 
     private SolvePass slabPass;
     private int slabPhase;
@@ -155,9 +156,29 @@ public sealed partial class PhysicsWorld
         {
             // The contacts of a group lie scattered in memory: fetch a few ahead, and their bodies.
             if (i + PrefetchAhead < end) PrefetchContact(ref contacts[order[i + PrefetchAhead]]);
-            ref var c = ref contacts[order[i]];
-            if (pass == SolvePass.Prepare) c.PrepareForIteration(in subTime);
-            else c.Iterate(applyBias: pass == SolvePass.Iterate);
+            int k = order[i];
+            ref var c = ref contacts[k];
+            switch (pass)
+            {
+                case SolvePass.Prepare:
+                    c.PrepareForIteration(in subTime);
+                    break;
+                case SolvePass.Iterate:
+                    c.Iterate(applyBias: true);
+                    break;
+                case SolvePass.IterateAndHide:
+                    c.Iterate(applyBias: true);
+                    hiddenMasks[k] = c.UsageMask;
+                    c.UsageMask = 0;
+                    break;
+                case SolvePass.ShowAndRelax:
+                    c.UsageMask = hiddenMasks[k];
+                    c.Iterate(applyBias: false);
+                    break;
+                default:
+                    c.Iterate(applyBias: false);
+                    break;
+            }
         }
     }
 
@@ -199,16 +220,6 @@ public sealed partial class PhysicsWorld
             if (b.MotionType != MotionType.Dynamic) continue;
             b.DeltaVelocity = heldDelta[i];
             b.DeltaAngularVelocity = heldAngularDelta[i];
-        }
-    }
-
-    private void HideContacts(Parallel.Batch batch)
-    {
-        var contacts = world.RawData.ActiveContacts;
-        for (int i = batch.Start; i < batch.End; i++)
-        {
-            hiddenMasks[i] = contacts[i].UsageMask;
-            contacts[i].UsageMask = 0;
         }
     }
 

@@ -26,16 +26,26 @@ public sealed partial class PhysicsWorld : IDisposable
     private List<Rigidbody> movedLastStep = new(), movingNow = new();
     private readonly List<Collider> adoptScratch = new();
     private bool disposed, stepping, delivering;
-    // Filters cost time on every candidate pair, so they are installed only once something needs them.
-    private readonly LayerFilter layerFilter;
+    private readonly PairFilter pairFilter;
+    // The trigger filter costs time on every contact, so it is installed only once a trigger is seen.
     private readonly TriggerFilter triggerFilter;
 
-    /// <summary>The layer filter runs only while some pair of layers is kept apart.</summary>
+    /// <summary>The collision matrix is read only while some pair of layers is kept apart.</summary>
     private void UpdateLayerFilter()
     {
         bool any = false;
         foreach (uint row in collisionMatrix) any |= row != uint.MaxValue;
-        world.BroadPhaseFilter = any ? layerFilter : null;
+        pairFilter.LayersApart = any;
+    }
+
+    /// <summary>
+    /// Contacts of spheres with spheres, boxes and capsules in closed form (the default); off, every pair goes
+    /// through Jitter's general convex test. For comparing the two.
+    /// </summary>
+    internal bool ClosedFormContacts
+    {
+        get => pairFilter.ClosedForms;
+        set => pairFilter.ClosedForms = value;
     }
 
     /// <summary>Contacts with triggers are filtered from the first trigger on.</summary>
@@ -51,7 +61,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // contact sets grow inside Step as a crowd forms, and each worker thread makes its collision solver at
         // its first deep contact. Those allocations are Jitter's and stop once the scene has reached its size.
         world = new World { Gravity = PhysicsMath.ToJitter(gravity) };
-        layerFilter = new LayerFilter(collisionMatrix);
+        pairFilter = new PairFilter(world, collisionMatrix);
+        world.BroadPhaseFilter = pairFilter;
         triggerFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         settings = PhysicsSettings.For(loop);
         settings.CopyMatrixTo(collisionMatrix);
