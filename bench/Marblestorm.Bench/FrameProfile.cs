@@ -14,8 +14,9 @@ public sealed class FrameProfile
     private long start;
     private int gen0, gen1, gen2;
     private long allocated;
+    private TimeSpan jit;
 
-    private readonly record struct Entry(int Frame, double Ms, double PhysicsMs, string Detail, int Gen0, int Gen1, int Gen2, long Allocated, string Note);
+    private readonly record struct Entry(int Frame, double Ms, double PhysicsMs, double JitMs, string Detail, int Gen0, int Gen1, int Gen2, long Allocated, string Note);
 
     /// <summary>The frame's time outside the physics steps: input, updates, routines, state machines, the automatic player.</summary>
     private static double Outside(Entry e) => e.Ms - e.PhysicsMs;
@@ -45,6 +46,7 @@ public sealed class FrameProfile
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
         allocated = GC.GetTotalAllocatedBytes(precise: false);
+        jit = System.Runtime.JitInfo.GetCompilationTime();
         lock (jitterNotes) jitterNotes.Clear();
         start = Stopwatch.GetTimestamp();
     }
@@ -57,7 +59,7 @@ public sealed class FrameProfile
             if (jitterNotes.Count > 0) note = (note + " jitter: " + string.Join("; ", jitterNotes)).Trim();
         total.Add(timings);
         totalMs += elapsed;
-        frames.Add(new Entry(frame, elapsed, timings.Milliseconds.Sum(), timings.Describe(),
+        frames.Add(new Entry(frame, elapsed, timings.Milliseconds.Sum(), (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds, timings.Describe(),
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
             GC.GetTotalAllocatedBytes(precise: false) - allocated, note));
     }
@@ -67,7 +69,7 @@ public sealed class FrameProfile
     {
         foreach (var e in frames.OrderByDescending(e => e.Ms).Take(count))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"profile {name} frame={e.Frame} frame_ms={e.Ms:0.00} outside_ms={Outside(e):0.00} {e.Detail} gc={e.Gen0}/{e.Gen1}/{e.Gen2} alloc_kb={e.Allocated / 1024} {e.Note}").TrimEnd());
+                $"profile {name} frame={e.Frame} frame_ms={e.Ms:0.00} outside_ms={Outside(e):0.00} jit_ms={e.JitMs:0.00} {e.Detail} gc={e.Gen0}/{e.Gen1}/{e.Gen2} alloc_kb={e.Allocated / 1024} {e.Note}").TrimEnd());
     }
 
     /// <summary>The frame of median time among the last <paramref name="last"/> frames, for comparison with the slow ones.</summary>
@@ -77,7 +79,7 @@ public sealed class FrameProfile
         if (tail.Count == 0) return;
         var e = tail[tail.Count / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"profile {name}-median frame={e.Frame} frame_ms={e.Ms:0.00} outside_ms={Outside(e):0.00} {e.Detail} gc={e.Gen0}/{e.Gen1}/{e.Gen2} alloc_kb={e.Allocated / 1024} {e.Note}").TrimEnd());
+            $"profile {name}-median frame={e.Frame} frame_ms={e.Ms:0.00} outside_ms={Outside(e):0.00} jit_ms={e.JitMs:0.00} {e.Detail} gc={e.Gen0}/{e.Gen1}/{e.Gen2} alloc_kb={e.Allocated / 1024} {e.Note}").TrimEnd());
         // The median frame's own split can hide the outside part behind a noisy physics step; the outside
         // times of the same frames, sorted on their own, cannot.
         var outside = tail.Select(Outside).Order().ToList();
