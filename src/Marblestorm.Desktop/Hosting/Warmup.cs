@@ -61,7 +61,7 @@ public static class Warmup
         }
     }
 
-    /// <summary>Threads the sweep is spread over: the title shows for about a second, and one thread needs two.</summary>
+    /// <summary>Threads the sweep is spread over: the title shows for a second or two, and one thread needs about four.</summary>
     public static int SweepThreads => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     /// <summary>Runs <see cref="RunAll"/> on a background thread, below the game's priority.</summary>
