@@ -35,6 +35,12 @@ public static class Warmup
             var floor = new SceneObject("Floor");
             floor.Transform.Position = new Vector3(0, -0.25f, 0);
             floor.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 30);
+            // Balls meet spheres, boxes and capsules in closed form; a box on the floor takes the library's general
+            // convex test, which the levels' blocks and pushers meet.
+            var block = new SceneObject("Block");
+            block.Transform.Position = new Vector3(6, 1, 0);
+            block.AddComponent<BoxCollider>();
+            block.AddComponent<Rigidbody>();
             SceneObject.Instantiate(db.FindTemplate("CloneGate")!.Root, new Vector3(0, 0, 0), Quaternion.Identity);
             new SceneObject("Scale System").AddComponent<ObjectScaleSystem>();
             var parked = SceneObject.Instantiate(db.FindTemplate("CloneCoral")!.Root, new Vector3(0, -30, 0), Quaternion.Identity);
