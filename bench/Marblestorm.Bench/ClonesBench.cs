@@ -83,6 +83,7 @@ public static class ClonesBench
             profile?.End(frames, $"clones={pools.TakenCount - taken} balls={CollisionSpawable.ActiveCount}", chain[^1]);
         }
         profile?.Print($"clones-{mode.Name}-chain", 4);
+        profile?.PrintTotal($"clones-{mode.Name}-chain");
         profile?.Reset();
         chain.Sort();
         double chainMax = chain.Count > 0 ? chain[^1] : 0, chainP50 = chain.Count > 0 ? chain[chain.Count / 2] : 0;

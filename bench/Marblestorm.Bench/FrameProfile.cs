@@ -21,6 +21,10 @@ public sealed class FrameProfile
     /// <summary>The frame's time outside the physics steps: input, updates, routines, state machines, the automatic player.</summary>
     private static double Outside(Entry e) => e.Ms - e.PhysicsMs;
 
+    /// <summary>Sums of each physics section over all the frames recorded, for comparing where a stretch of frames went.</summary>
+    private readonly PhysicsTimings total = new();
+    private double totalMs;
+
     public static bool Requested(string[] args) => args.Contains("--profile");
 
     /// <summary>What Jitter reported during the frame (its tables and arrays growing), shown with the frame.</summary>
@@ -53,6 +57,8 @@ public sealed class FrameProfile
         double elapsed = ms ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         lock (jitterNotes)
             if (jitterNotes.Count > 0) note = (note + " jitter: " + string.Join("; ", jitterNotes)).Trim();
+        total.Add(timings);
+        totalMs += elapsed;
         frames.Add(new Entry(frame, elapsed, timings.Milliseconds.Sum(), (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds, timings.Describe(),
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
             GC.GetTotalAllocatedBytes(precise: false) - allocated, note));
@@ -81,5 +87,14 @@ public sealed class FrameProfile
             $"profile {name}-outside frames={outside.Count} outside_ms_p50={outside[outside.Count / 2]:0.00} outside_ms_mean={outside.Average():0.00} outside_ms_max={outside[^1]:0.00}"));
     }
 
-    public void Reset() => frames.Clear();
+    /// <summary>The sections summed over every frame recorded since the last <see cref="Reset"/>.</summary>
+    public void PrintTotal(string name) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"profile {name}-total frames={frames.Count} frame_ms={totalMs:0.0} {total.Describe()}"));
+
+    public void Reset()
+    {
+        frames.Clear();
+        total.Clear();
+        totalMs = 0;
+    }
 }

@@ -41,6 +41,7 @@ public static class GameBench
         var threaded = Play(scene, frames, seed, aims, singleThread: false, regular, profile, jit);
         profile?.Print(regular ? "game-regular" : "game", 8);
         profile?.PrintMedian(regular ? "game-regular" : "game", 200);
+        profile?.PrintTotal(regular ? "game-regular" : "game");
         Console.WriteLine(threaded.Line(regular ? "game-regular" : "game") + (warmup != 0 ? FormattableString.Invariant($" warmup_ms={warmup:0}") : ""));
         if (args.Contains("--no-single")) return;
         var single = Play(scene, frames, seed, aims, singleThread: true, regular);
