@@ -35,6 +35,12 @@ public static class Warmup
             var floor = new SceneObject("Floor");
             floor.Transform.Position = new Vector3(0, -0.25f, 0);
             floor.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 30);
+            // Balls meet spheres, boxes and capsules in closed form; a box on the floor takes the library's general
+            // convex test, which the levels' blocks and pushers meet.
+            var block = new SceneObject("Block");
+            block.Transform.Position = new Vector3(6, 1, 0);
+            block.AddComponent<BoxCollider>();
+            block.AddComponent<Rigidbody>();
             SceneObject.Instantiate(db.FindTemplate("CloneGate")!.Root, new Vector3(0, 0, 0), Quaternion.Identity);
             new SceneObject("Scale System").AddComponent<ObjectScaleSystem>();
             var parked = SceneObject.Instantiate(db.FindTemplate("CloneCoral")!.Root, new Vector3(0, -30, 0), Quaternion.Identity);
@@ -61,7 +67,7 @@ public static class Warmup
         }
     }
 
-    /// <summary>Threads the sweep is spread over: the title shows for about a second, and one thread needs two.</summary>
+    /// <summary>Threads the sweep is spread over: the title shows for a second or two, and one thread needs about four.</summary>
     public static int SweepThreads => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     /// <summary>Runs <see cref="RunAll"/> on a background thread, below the game's priority.</summary>
@@ -79,7 +85,7 @@ public static class Warmup
     /// </summary>
     public static int RunAll(string contentFolder)
     {
-        List<RuntimeMethodHandle>? methods = null;
+        List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)>? methods = null;
         using var listed = new ManualResetEventSlim();
         var sweeps = new Thread[SweepThreads];
         for (int i = 0; i < sweeps.Length; i++)
@@ -108,13 +114,33 @@ public static class Warmup
 
     /// <summary>
     /// The methods the sweep compiles: those with a body of their own in the engine, the game, this host and the
-    /// physics library, in the order the assemblies declare them. Code generic over a type is left out: what it
-    /// becomes depends on the type it is used with, which only running it tells (the clone chain does that).
+    /// physics library, in the order the assemblies declare them; then those of the generic types these name as
+    /// their fields and bases (a <c>StateVariable&lt;float&gt;</c>, a <c>Dictionary</c> keyed by a game enum), whose
+    /// code is made per type argument and so is in no compiled library. Each comes with the type arguments of its
+    /// declaring type, or null.
     /// </summary>
-    public static List<RuntimeMethodHandle> SweepList()
+    public static List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Arguments)> SweepList()
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var list = new List<RuntimeMethodHandle>();
+        var list = new List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)>();
+        var generics = new List<Type>();
+        var seen = new HashSet<Type>();
+        void Named(Type? t)
+        {
+            while (t is { HasElementType: true }) t = t.GetElementType();
+            if (t is not { IsConstructedGenericType: true } || t.ContainsGenericParameters || !seen.Add(t)) return;
+            generics.Add(t);
+            foreach (var argument in t.GetGenericArguments()) Named(argument);
+        }
+        void Add(Type type, RuntimeTypeHandle[]? arguments)
+        {
+            foreach (var method in type.GetMethods(All).Concat<MethodBase>(type.GetConstructors(All)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+                if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+                list.Add((method.MethodHandle, arguments));
+            }
+        }
         foreach (var assembly in new[] { typeof(EngineLoop).Assembly, typeof(Cannon).Assembly, typeof(Warmup).Assembly, typeof(Jitter2.World).Assembly })
         {
             Type[] types;
@@ -123,19 +149,19 @@ public static class Warmup
             foreach (var type in types)
             {
                 if (type.ContainsGenericParameters || typeof(Delegate).IsAssignableFrom(type)) continue;
-                foreach (var method in type.GetMethods(All).Concat<MethodBase>(type.GetConstructors(All)))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
-                    if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
-                    list.Add(method.MethodHandle);
-                }
+                Add(type, null);
+                for (var b = type.BaseType; b is not null; b = b.BaseType) Named(b);
+                foreach (var field in type.GetFields(All)) Named(field.FieldType);
             }
         }
+        foreach (var type in generics)
+            if (!typeof(Delegate).IsAssignableFrom(type))
+                Add(type, Array.ConvertAll(type.GetGenericArguments(), a => a.TypeHandle));
         return list;
     }
 
     /// <summary>Compiles every <paramref name="of"/>-th method of <paramref name="methods"/> from <paramref name="part"/> on; answers how many.</summary>
-    public static int Sweep(List<RuntimeMethodHandle> methods, int part, int of)
+    public static int Sweep(List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Arguments)> methods, int part, int of)
     {
         using var mute = Log.Mute();
         int compiled = 0;
@@ -143,9 +169,14 @@ public static class Warmup
         {
             try
             {
-                // Without an entry point asked for first, the runtime quietly leaves a virtual method uncompiled.
-                methods[i].GetFunctionPointer();
-                RuntimeHelpers.PrepareMethod(methods[i]);
+                var (method, arguments) = methods[i];
+                if (arguments is null)
+                {
+                    // Without an entry point asked for first, the runtime quietly leaves a virtual method uncompiled.
+                    method.GetFunctionPointer();
+                    RuntimeHelpers.PrepareMethod(method);
+                }
+                else RuntimeHelpers.PrepareMethod(method, arguments);
                 compiled++;
             }
             catch (Exception)

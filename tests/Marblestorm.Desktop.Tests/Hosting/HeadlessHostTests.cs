@@ -62,8 +62,8 @@ public sealed partial class HeadlessHostTests
         sweep.Join();
         Assert.True(clones > 0, $"the warm-up made {clones} clones");
         // The host's and the game's code are in the list, and every method in it compiles.
-        Assert.Contains(methods, m => System.Reflection.MethodBase.GetMethodFromHandle(m)?.DeclaringType == typeof(WindowHost));
-        Assert.Contains(methods, m => System.Reflection.MethodBase.GetMethodFromHandle(m)?.DeclaringType == typeof(Marblestorm.Game.Cannon));
+        Assert.Contains(methods, m => System.Reflection.MethodBase.GetMethodFromHandle(m.Method)?.DeclaringType == typeof(WindowHost));
+        Assert.Contains(methods, m => System.Reflection.MethodBase.GetMethodFromHandle(m.Method)?.DeclaringType == typeof(Marblestorm.Game.Cannon));
         Assert.Equal(methods.Count, compiled);
         Assert.Equal(Replayed(RunHere("Playground", 2)), Replayed(beside));
         // On the caller's own thread it leaves no loop of its own behind.
