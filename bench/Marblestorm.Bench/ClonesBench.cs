@@ -32,7 +32,7 @@ public static class ClonesBench
             args = args.Where((_, i) => i != m && i != m + 1).ToArray();
         }
         var numbers = args.Where(a => !a.StartsWith('-')).ToArray();
-        if (!args.Contains("--cold")) Warmup.Run(folder);
+        if (!args.Contains("--cold")) Warmup.RunAll(folder);
         int[] sizes = numbers.Length > 0 ? Array.ConvertAll(numbers, int.Parse) : [500, 1_000, 2_000];
         foreach (int balls in sizes)
             foreach (var mode in modes) Chain(folder, balls, mode, profile ? new FrameProfile() : null);
@@ -83,6 +83,7 @@ public static class ClonesBench
             profile?.End(frames, $"clones={pools.TakenCount - taken} balls={CollisionSpawable.ActiveCount}", chain[^1]);
         }
         profile?.Print($"clones-{mode.Name}-chain", 4);
+        profile?.PrintTotal($"clones-{mode.Name}-chain");
         profile?.Reset();
         chain.Sort();
         double chainMax = chain.Count > 0 ? chain[^1] : 0, chainP50 = chain.Count > 0 ? chain[chain.Count / 2] : 0;

@@ -33,14 +33,15 @@ public static class GameBench
         // The regular solver is the window's; a headless run uses the reproducible one, and this tells their costs apart.
         bool regular = Array.IndexOf(args, "--solver") is int s && s >= 0 && s + 1 < args.Length && args[s + 1] == "regular";
         var profile = FrameProfile.Requested(args) ? new FrameProfile() : null;
+        using var jit = JitWatch.Requested(args) ? new JitWatch() : null;
         // The window compiles the first shot's code while its title shows; --cold leaves that out.
         long warmStart = Stopwatch.GetTimestamp();
-        double warmup = !args.Contains("--cold") && Warmup.Run(ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found")) >= 0
+        double warmup = !args.Contains("--cold") && Warmup.RunAll(ContentDatabase.FindFolder() ?? throw new InvalidOperationException("content/ not found")) >= 0
             ? Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds : 0;
-        using var jit = JitWatch.Requested(args) ? new JitWatch() : null;
         var threaded = Play(scene, frames, seed, aims, singleThread: false, regular, profile, jit);
         profile?.Print(regular ? "game-regular" : "game", 8);
         profile?.PrintMedian(regular ? "game-regular" : "game", 200);
+        profile?.PrintTotal(regular ? "game-regular" : "game");
         Console.WriteLine(threaded.Line(regular ? "game-regular" : "game") + (warmup != 0 ? FormattableString.Invariant($" warmup_ms={warmup:0}") : ""));
         if (args.Contains("--no-single")) return;
         var single = Play(scene, frames, seed, aims, singleThread: true, regular);
@@ -81,11 +82,10 @@ public static class GameBench
             var cpu = TimeSpan.Zero;
             // What the first frame spends compiling code that has not run before (every thread's share).
             var (jitAtStart, jitMethodsAtStart, firstJit, firstJitMethods) = (TimeSpan.Zero, 0L, TimeSpan.Zero, 0L);
-            var (firstStart, firstEnd) = (DateTime.MinValue, DateTime.MinValue);
             host.Loop.AddSystem(FramePhase.FrameStart, () =>
             {
+                jit?.FrameStarts(host.FramesRun);
                 if (host.FramesRun != 1) return;
-                firstStart = DateTime.UtcNow;
                 jitAtStart = System.Runtime.JitInfo.GetCompilationTime();
                 jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
             });
@@ -100,7 +100,6 @@ public static class GameBench
                 // CPU time from the end of the first frame on, like the frame figures.
                 if (host.FramesRun == 1)
                 {
-                    firstEnd = DateTime.UtcNow;
                     cpu = Process.GetCurrentProcess().TotalProcessorTime;
                     firstJit = System.Runtime.JitInfo.GetCompilationTime() - jitAtStart;
                     firstJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethodsAtStart;
@@ -113,8 +112,7 @@ public static class GameBench
                 }
             };
             var stats = host.Play();
-            if (jit is not null)
-                foreach (var method in jit.Between(firstStart, firstEnd)) Console.WriteLine($"jit first-frame {method}");
+            jit?.Print();
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, host.FramesRun - 1);
             return new Result(scene, stats, host.FrameTimes.PeakFrame, host.FrameTimes.FirstMilliseconds, firstShot, cpuMs, host.Loop.ErrorCount, firstJit.TotalMilliseconds, firstJitMethods);
         }

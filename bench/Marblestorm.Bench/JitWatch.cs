@@ -3,9 +3,9 @@ using System.Diagnostics.Tracing;
 namespace Marblestorm.Bench;
 
 /// <summary>
-/// The methods the runtime compiles while a stretch of code runs (`--jit` of the play benchmarks): what a frame
-/// pays the JIT for, by name, so a warm-up can be aimed at it. The runtime reports each compilation as an event;
-/// they arrive a little late, so a stretch is closed by time stamps, not by when the events come in.
+/// The methods the runtime compiles frame by frame (`--jit` of the play benchmarks): what a frame pays the JIT
+/// for, by name, so a warm-up can be aimed at it. The runtime reports each compilation as an event; they arrive a
+/// little late, so they are put to frames by their time stamps, not by when they come in.
 /// </summary>
 public sealed class JitWatch : EventListener
 {
@@ -29,14 +29,24 @@ public sealed class JitWatch : EventListener
         enabled = true;
     }
 
+    private readonly List<(int Frame, DateTime At)> starts = new();
+
     /// <summary>Whether events have come at all (the runtime may not send them).</summary>
     public bool Receiving => enabled;
 
-    /// <summary>The methods compiled between two moments, in the order they were compiled.</summary>
-    public List<string> Between(DateTime from, DateTime to)
+    /// <summary>Called as each frame begins.</summary>
+    public void FrameStarts(int frame) => starts.Add((frame, DateTime.UtcNow));
+
+    /// <summary>One line per method compiled during a frame, with the frame, in the order they were compiled.</summary>
+    public void Print()
     {
-        // Give the last events of the stretch time to arrive.
+        // Give the last events time to arrive.
         Thread.Sleep(200);
-        lock (compiled) return compiled.Where(c => c.At >= from && c.At <= to).Select(c => c.Method).ToList();
+        lock (compiled)
+            foreach (var (at, method) in compiled)
+            {
+                int i = starts.FindLastIndex(s => s.At <= at);
+                if (i >= 0) Console.WriteLine($"jit frame={starts[i].Frame} {method}");
+            }
     }
 }

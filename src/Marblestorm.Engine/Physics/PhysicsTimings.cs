@@ -56,6 +56,17 @@ public sealed class PhysicsTimings
         TreeMoved = 0;
     }
 
+    /// <summary>Adds another record's figures to this one's (the pair table's size is the other's).</summary>
+    public void Add(PhysicsTimings other)
+    {
+        for (int i = 0; i < Milliseconds.Length; i++) Milliseconds[i] += other.Milliseconds[i];
+        for (int i = 0; i < Solver.Length; i++) Solver[i] += other.Solver[i];
+        for (int i = 0; i < Tree.Length; i++) Tree[i] += other.Tree[i];
+        Steps += other.Steps;
+        TreeMoved += other.TreeMoved;
+        (Pairs, PairSlots) = (other.Pairs, other.PairSlots);
+    }
+
     internal void Lap(Section section, ref long since)
     {
         long now = Stopwatch.GetTimestamp();

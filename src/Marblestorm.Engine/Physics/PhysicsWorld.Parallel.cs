@@ -14,17 +14,13 @@ public sealed partial class PhysicsWorld
     /// <summary>The least items a batch of a parallel pass takes.</summary>
     private const int MinBatch = 256;
 
-    /// <summary>Sweeps cost a search of the broad phase each: a few dozen are worth the workers.</summary>
-    private const int SweepsParallelFrom = 32, SweepsBatch = 8;
-
-    private Action<Parallel.Batch> findSyncWork = null!, writeRootPoses = null!, examinePairs = null!, findSweeps = null!;
+    private Action<Parallel.Batch> findSyncWork = null!, writeRootPoses = null!, examinePairs = null!;
 
     private void InitPasses()
     {
         findSyncWork = FindSyncWork;
         writeRootPoses = WriteRootPoses;
         examinePairs = ExaminePairs;
-        findSweeps = FindSweeps;
     }
 
     /// <summary>One flag byte per body, written by exactly one batch of a pass.</summary>
@@ -42,16 +38,16 @@ public sealed partial class PhysicsWorld
     /// and keeps the workers awake. A pass writes only the slots of its own indices, so what it leaves does not
     /// depend on how the batches were scheduled.
     /// </summary>
-    private static void ForRange(int count, bool parallel, Action<Parallel.Batch> pass, int from = ParallelFrom, int minBatch = MinBatch)
+    private static void ForRange(int count, bool parallel, Action<Parallel.Batch> pass)
     {
         if (count == 0) return;
-        if (!parallel || count < from)
+        if (!parallel || count < ParallelFrom)
         {
             pass(new Parallel.Batch(0, count));
             return;
         }
         // A few batches per thread, so that a worker the system runs late leaves its share to the others.
-        int batches = Math.Clamp(count / minBatch, 1, JitterPool.Instance.ThreadCount * 4);
+        int batches = Math.Clamp(count / MinBatch, 1, JitterPool.Instance.ThreadCount * 4);
         Parallel.ForBatch(0, count, batches, pass, execute: true);
     }
 }

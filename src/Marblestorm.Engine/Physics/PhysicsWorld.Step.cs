@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
             if (flags[i] != 0) SyncBody(bodies[i], step, posesOnly, stepChanged, fall);
         if (waitingShapes.Count > 0) PlaceWaitingShapes(weigh: !posesOnly);
-        if (broadPhaseStale) UpdateBroadPhase(step, parallel);
+        if (outgrown.Count > 0) ReinsertOutgrown();
     }
 
     private bool syncPosesOnly, syncStepChanged;
@@ -242,7 +242,7 @@ public sealed partial class PhysicsWorld
     {
         if (!MovedPastSweepSize(pb, ref data, from)) return -1f;
         var move = PhysicsMath.ToNumerics(data.Position) - from;
-        var filter = threadSweepFilter ??= new SweepFilter();
+        var filter = sweepFilter;
         filter.World = this;
         filter.Sweeping = pb;
         filter.Layer = pb.Colliders.Count > 0 ? pb.Colliders[0].builtLayer : 0;
@@ -273,8 +273,7 @@ public sealed partial class PhysicsWorld
     // What the body already touches at the start (the floor it rolls on) is no obstacle to the move.
     private static readonly DynamicTree.SweepCastFilterPost sweepPost = static result => result.Lambda > 0f;
 
-    /// <summary>The sweeps of a step run on the worker threads, each with a filter of its own thread's.</summary>
-    [ThreadStatic] private static SweepFilter? threadSweepFilter;
+    private readonly SweepFilter sweepFilter = new();
 
     /// <summary>Solid shapes of bodies that do not move by themselves, on layers the swept body collides with.</summary>
     private sealed class SweepFilter
@@ -291,25 +290,6 @@ public sealed partial class PhysicsWorld
             if (proxy is not IColliderShape { Collider: var c } || c.builtTrigger || c.body is not { } other) return false;
             if (ReferenceEquals(other, Sweeping) || !(other.IsStatic || other.kinematic)) return false;
             return (World!.collisionMatrix[Layer] & (1u << c.builtLayer)) != 0;
-        }
-    }
-
-    /// <summary>Bodies to sweep in this step, in body order, and where each one's sweep met a surface (-1: nowhere).</summary>
-    private readonly List<int> sweepBodies = new();
-    private float[] sweepFound = new float[64];
-
-    /// <summary>
-    /// Every sweep of a step only reads the broad phase, and only the shapes of bodies that do not move by
-    /// themselves, which no sweep moves: they are found on the worker threads, each into its own slot, and
-    /// applied in body order after. A cascade of clones, small while they grow and so swept in their first steps,
-    /// sent hundreds of sweeps a step through the crowd one after another on the main thread.
-    /// </summary>
-    private void FindSweeps(Jitter2.Parallelization.Parallel.Batch batch)
-    {
-        for (int j = batch.Start; j < batch.End; j++)
-        {
-            var pb = bodies[sweepBodies[j]];
-            sweepFound[j] = FindSweep(pb, ref pb.Handle.Data, pb.currentPosition);
         }
     }
 
@@ -417,9 +397,8 @@ public sealed partial class PhysicsWorld
     /// A shape resized in place has a new bounding box, but the broad phase still holds the enlarged box of its
     /// last insertion until the end of the next step, and only finds new partners inside that. Whether a grown
     /// ball meets its neighbours in this step would then hang on Jitter's random enlargement, drawn in an
-    /// order that differs between processes; the grown shapes are reinserted before the step to make it certain
-    /// (see <see cref="UpdateBroadPhase"/>). A box that still fits inside the enlarged one needs nothing: every
-    /// shape it can touch is already paired with it.
+    /// order that differs between processes; reinserting the grown shape before the step makes it certain. A box
+    /// that still fits inside the enlarged one needs nothing: every shape it can touch is already paired with it.
     /// </summary>
     private void RefreshBroadPhase(RigidBodyShape shape, in JBoundingBox before)
     {
@@ -428,25 +407,23 @@ public sealed partial class PhysicsWorld
         var tree = world.DynamicTree;
         int node = ((IDynamicTreeProxy)shape).NodePtr;
         if (node >= 0 && node < tree.Nodes.Length && tree.Nodes[node].Proxy == shape && tree.Nodes[node].ExpandedBox.Contains(in after)) return;
-        broadPhaseStale = true;
+        outgrown.Add(shape);
     }
 
-    /// <summary>A shape outgrew its box in the broad phase during this sync.</summary>
-    private bool broadPhaseStale;
+    /// <summary>Shapes that outgrew their boxes in the broad phase during this sync, in body order.</summary>
+    private readonly List<RigidBodyShape> outgrown = new();
 
     /// <summary>
-    /// Brings the broad phase up to date with the shapes that outgrew their boxes, all at once, the way Jitter's
-    /// step ends: each reinserted with room to grow and move, its new partners found on the worker threads.
-    /// Reinserting them one by one, each first dropping every pair of its old box, cost a cascade of growing
-    /// clones several milliseconds a step on the main thread, and the snug box of a lone reinsertion was
-    /// outgrown again by the next step's growth.
+    /// Reinserts the shapes that outgrew their boxes in the broad phase, after the sync (timed on its own). Updating
+    /// the whole broad phase at once instead, as Jitter's step ends, cost a cascade of growing clones as much.
     /// </summary>
-    private void UpdateBroadPhase(float step, bool parallel)
+    private void ReinsertOutgrown()
     {
-        broadPhaseStale = false;
         var timings = stepping ? Timings : null;
         timings?.Lap(PhysicsTimings.Section.Sync, ref timingMark);
-        world.DynamicTree.Update(parallel, step);
+        var tree = world.DynamicTree;
+        foreach (var shape in outgrown) tree.Update(shape);
+        outgrown.Clear();
         timings?.Lap(PhysicsTimings.Section.Reinsert, ref timingMark);
     }
 
@@ -486,18 +463,10 @@ public sealed partial class PhysicsWorld
         // Bodies at the top of the hierarchy write only their own transforms (and mark their own children),
         // so they can be written in any order on any thread.
         ForRange(n, parallel, writeRootPoses);
-        var flags = passFlags;
-        sweepBodies.Clear();
-        for (int i = 0; i < n; i++)
-            if ((flags[i] & WriteSwept) != 0) sweepBodies.Add(i);
-        if (sweepBodies.Count > 0)
-        {
-            if (sweepFound.Length < sweepBodies.Count) sweepFound = new float[Math.Max(sweepBodies.Count, sweepFound.Length * 2)];
-            ForRange(sweepBodies.Count, parallel, findSweeps, SweepsParallelFrom, SweepsBatch);
-        }
         // The rest in body order. A sweep moves its body in the broad phase, and nothing a pose write changes is
-        // read by a sweep; a child body's pose is relative to a parent written just now.
-        int swept = 0;
+        // read by a sweep; a child body's pose is relative to a parent written just now. Spread over the worker
+        // threads, each into a slot of its own, the sweeps did not replay exactly from one process to another.
+        var flags = passFlags;
         for (int i = 0; i < n; i++)
         {
             byte f = flags[i];
@@ -506,7 +475,7 @@ public sealed partial class PhysicsWorld
             ref RigidBodyData data = ref pb.Handle.Data;
             if ((f & WriteSwept) != 0)
             {
-                ApplySweep(pb, ref data, pb.currentPosition, sweepFound[swept++]);
+                ApplySweep(pb, ref data, pb.currentPosition, FindSweep(pb, ref data, pb.currentPosition));
                 f = pb.Transform.parent is null ? WriteRootPose(pb, ref data) : WriteParented;
             }
             if ((f & WriteParented) != 0)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kest;
 
@@ -18,11 +19,13 @@ public sealed class AnalyticsLog : IDisposable
     /// <summary>A file larger than this at start is moved to "analytics.jsonl.1" (replacing it) so the file stays small.</summary>
     public const long RotateBytes = 16L << 20;
 
-    private static readonly JsonSerializerOptions options = new()
+    // Written by code made at build time, not worked out by reflection on the first record: that first record
+    // comes as a level starts, and working it out cost that frame some twenty milliseconds.
+    private static readonly JsonTypeInfo<AnalyticsRecord> recordJson = new AnalyticsJson(new JsonSerializerOptions
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    }).AnalyticsRecord;
 
     private readonly Queue<AnalyticsRecord> recent = new();
     private FileStream? stream;
@@ -48,7 +51,7 @@ public sealed class AnalyticsLog : IDisposable
         try
         {
             var s = stream ??= Open(FilePath);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(record, options);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(record, recordJson);
             // One write per line, then flush: a crash leaves at most the last line torn.
             var line = new byte[bytes.Length + 1];
             bytes.CopyTo(line, 0);
@@ -62,6 +65,16 @@ public sealed class AnalyticsLog : IDisposable
             Log.Warning($"analytics: cannot write {FilePath} ({e.Message}); events are kept in memory only from now on");
         }
     }
+
+    /// <summary>
+    /// Writes a record with every field set into a throwaway buffer: the JSON library's own code for the record's
+    /// kinds of values is compiled then, not while the first real record is written as a level starts.
+    /// </summary>
+    public static void Rehearse() =>
+        JsonSerializer.SerializeToUtf8Bytes(new AnalyticsRecord
+        {
+            Sdk = "warm-up", Kind = "event", Id = "", Label = "", Attributes = new() { [""] = "" }, Level = "", Score = "", LevelNumber = 0,
+        }, recordJson);
 
     private static FileStream Open(string path)
     {
@@ -102,7 +115,7 @@ public sealed class AnalyticsLog : IDisposable
             var line = raw.TrimEnd('\r');
             if (line.Length == 0) continue;
             AnalyticsRecord? record = null;
-            try { record = JsonSerializer.Deserialize<AnalyticsRecord>(line, options); }
+            try { record = JsonSerializer.Deserialize(line, recordJson); }
             catch (JsonException) { }
             if (record is null || record.Sdk.Length == 0 || record.Kind.Length == 0)
             {

@@ -4,8 +4,9 @@ namespace Kest;
 
 /// <summary>
 /// The pictures of the house ads, painted by code: shaded marbles in the game's skin colours, a clone-gate level
-/// seen from above, a black hole swallowing balls, and a strip of marbles for the banner. Painted once per engine
-/// loop on first use, the same every time.
+/// seen from above, a black hole swallowing balls, and a strip of marbles for the banner. Each is painted once per
+/// engine loop when it is first shown, the same every time: the banner's first showing paints its small strip, not
+/// all four pictures (some sixteen megabytes and a full collection in the frame the banner came up).
 /// </summary>
 public static class HouseAdArt
 {
@@ -18,10 +19,11 @@ public static class HouseAdArt
 
     private sealed class Pictures
     {
-        public readonly Texture2D Skins = Paint("HouseAdSkins", 512, 320, PaintSkins);
-        public readonly Texture2D Levels = Paint("HouseAdLevels", 512, 320, PaintLevels);
-        public readonly Texture2D BlackHole = Paint("HouseAdBlackHole", 512, 320, PaintBlackHole);
-        public readonly Texture2D Strip = Paint("HouseAdStrip", 256, 64, PaintStrip);
+        private Texture2D? skins, levels, blackHole, strip;
+        public Texture2D Skins => skins ??= Paint("HouseAdSkins", 512, 320, PaintSkins);
+        public Texture2D Levels => levels ??= Paint("HouseAdLevels", 512, 320, PaintLevels);
+        public Texture2D BlackHole => blackHole ??= Paint("HouseAdBlackHole", 512, 320, PaintBlackHole);
+        public Texture2D Strip => strip ??= Paint("HouseAdStrip", 256, 64, PaintStrip);
     }
 
     private static Pictures P => EngineLoop.Current.GetOrAddService(static _ => new Pictures());

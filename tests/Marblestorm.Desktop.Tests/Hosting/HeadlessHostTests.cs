@@ -49,14 +49,22 @@ public sealed partial class HeadlessHostTests
     }
 
     [Fact]
-    public void The_window_s_warm_up_makes_clones_and_leaves_a_run_beside_it_as_it_was()
+    public void The_window_s_warm_up_makes_clones_compiles_the_rest_and_leaves_a_run_beside_it_as_it_was()
     {
-        int clones = 0;
+        int clones = 0, compiled = 0;
+        var methods = Warmup.SweepList();
         var warm = new Thread(() => clones = Warmup.Run(Path.Combine(BuiltGame.RepoRoot(), "content")));
+        var sweep = new Thread(() => compiled = Warmup.Sweep(methods, 0, 1));
         warm.Start();
+        sweep.Start();
         var beside = RunHere("Playground", 2);
         warm.Join();
+        sweep.Join();
         Assert.True(clones > 0, $"the warm-up made {clones} clones");
+        // The host's and the game's code are in the list, and every method in it compiles.
+        Assert.Contains(methods, m => System.Reflection.MethodBase.GetMethodFromHandle(m.Method)?.DeclaringType == typeof(WindowHost));
+        Assert.Contains(methods, m => System.Reflection.MethodBase.GetMethodFromHandle(m.Method)?.DeclaringType == typeof(Marblestorm.Game.Cannon));
+        Assert.Equal(methods.Count, compiled);
         Assert.Equal(Replayed(RunHere("Playground", 2)), Replayed(beside));
         // On the caller's own thread it leaves no loop of its own behind.
         Assert.True(Warmup.Run(Path.Combine(BuiltGame.RepoRoot(), "content")) > 0);

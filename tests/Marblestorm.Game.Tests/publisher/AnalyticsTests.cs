@@ -104,6 +104,24 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void A_line_has_camel_case_names_leaves_out_what_is_unset_and_keeps_chinese_readable()
+    {
+        using var data = new DataFolder();
+        var path = data.File(AnalyticsLog.FileName);
+        using (var log = new AnalyticsLog(path))
+        {
+            var time = new DateTimeOffset(2026, 12, 25, 6, 0, 0, TimeSpan.Zero);
+            log.Append(new AnalyticsRecord { Time = time, Realtime = 1.5, Sdk = "publisher", Kind = "event", Id = "shop", Label = "关卡", Attributes = new() { ["item"] = "Red & \"Blue\"" } });
+            log.Append(new AnalyticsRecord { Time = time, Realtime = 2, Sdk = "levels", Kind = "level_started", LevelNumber = 3 });
+        }
+        Assert.Equal(
+        [
+            "{\"time\":\"2026-12-25T06:00:00+00:00\",\"realtime\":1.5,\"sdk\":\"publisher\",\"kind\":\"event\",\"id\":\"shop\",\"label\":\"关卡\",\"attributes\":{\"item\":\"Red & \\\"Blue\\\"\"}}",
+            "{\"time\":\"2026-12-25T06:00:00+00:00\",\"realtime\":2,\"sdk\":\"levels\",\"kind\":\"level_started\",\"levelNumber\":3}",
+        ], File.ReadAllLines(path));
+    }
+
+    [Fact]
     public void A_missing_analytics_file_reads_as_empty() =>
         Assert.Empty(AnalyticsLog.Read(Path.Combine(Path.GetTempPath(), "marblestorm-none-" + Guid.NewGuid().ToString("N"), "analytics.jsonl"), out _));
 }
